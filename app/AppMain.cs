@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Stonehead;
+
+/// <summary>Parses the command line, picks the host and runs the game.</summary>
+public static class AppMain
+{
+    public static int Run(string[] args)
+    {
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+        var settings = new EngineSettings { Seed = options.Seed };
+        if (options.DataDirectory != null) settings.DataDirectory = Path.GetFullPath(options.DataDirectory);
+        Log.AddSink(new ConsoleLogSink());
+        using var file = new FileLogSink(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
+        Log.AddSink(file);
+
+        using var host = new HeadlessHost(settings);
+        host.RunFrames(options.Frames ?? 60);
+        return 0;
+    }
+}

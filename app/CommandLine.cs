@@ -1,0 +1,73 @@
+namespace Stonehead;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public bool Help { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public int? Level { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Autoplay { get; private set; }
+    /// <summary>Set by --check-content; the folder to check, or "" for the shipped content.</summary>
+    public string? CheckContent { get; private set; }
+
+    public const string Usage = """
+        Usage: Stonehead [options]
+          --headless            run without a window (fixed 60 frames per second of game time)
+          --frames N            run N frames, then exit
+          --screenshot FILE     after the last frame, save the window as a PNG (needs a window)
+          --data-dir DIR        keep saves, logs and settings in DIR instead of the user's data folder
+          --level N             start at level N (1-based), as if it were saved
+          --seed N              seed the random source, for repeatable runs
+          --scene NAME          start in another scene of the build list (for example ui-gallery)
+          --autoplay            let the game play itself
+          --check-content [DIR] load every content file (the shipped content, or DIR) and report problems
+          --help                show this text
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value(args, ref i, a)); break;
+                case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
+                case "--data-dir": o.DataDirectory = Value(args, ref i, a); break;
+                case "--level": o.Level = PositiveInt(a, Value(args, ref i, a)); break;
+                case "--seed": o.Seed = Int(a, Value(args, ref i, a)); break;
+                case "--scene": o.Scene = Value(args, ref i, a); break;
+                case "--check-content":
+                    o.CheckContent = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
+                    break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        return o;
+    }
+
+    private static string Value(string[] args, ref int i, string option)
+    {
+        if (i + 1 >= args.Length) throw new ArgumentException($"Option {option} needs a value.");
+        return args[++i];
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? v : throw new ArgumentException($"Option {option} needs a whole number, not '{text}'.");
+
+    private static int PositiveInt(string option, string text)
+    {
+        int v = Int(option, text);
+        return v > 0 ? v : throw new ArgumentException($"Option {option} needs a number above 0, not '{text}'.");
+    }
+}

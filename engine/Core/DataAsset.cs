@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>
+/// A designer-made record of fields that is shared by reference: every component that refers to an
+/// asset sees the same object, and a copy of an entity keeps pointing at the same asset.
+/// </summary>
+public abstract class DataAsset
+{
+    /// <summary>The asset's name (its file name without extension when loaded from content).</summary>
+    public string name = "";
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+}

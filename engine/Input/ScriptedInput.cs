@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Input driven by code: what is pressed stays held until released, as on a real device. The headless
+/// host uses it; tests press keys, put fingers down, drag and lift them between frames.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<KeyCode> _keys = new();
+    private readonly bool[] _mouse = new bool[3];
+    private readonly List<(int Id, Vector2 Position)> _touches = new();
+    private Vector2 _scroll;
+
+    public Vector2 MousePosition { get; set; }
+
+    public void PressKey(KeyCode key) => _keys.Add(key);
+    public void ReleaseKey(KeyCode key) => _keys.Remove(key);
+    public void PressMouse(MouseButton button = MouseButton.Left) => _mouse[(int)button] = true;
+    public void ReleaseMouse(MouseButton button = MouseButton.Left) => _mouse[(int)button] = false;
+    /// <summary>Scroll delivered in the next frame only.</summary>
+    public void Scroll(Vector2 delta) => _scroll += delta;
+
+    /// <summary>Puts a finger down (or moves it when already down). Positions: pixels, y from the bottom.</summary>
+    public void TouchDown(int id, Vector2 position)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) _touches[i] = (id, position);
+        else _touches.Add((id, position));
+    }
+
+    public void TouchMove(int id, Vector2 position)
+    {
+        int i = IndexOf(id);
+        if (i < 0) throw new InvalidOperationException($"Finger {id} is not down.");
+        _touches[i] = (id, position);
+    }
+
+    public void TouchUp(int id)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) _touches.RemoveAt(i);
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _touches.Count; i++) if (_touches[i].Id == id) return i;
+        return -1;
+    }
+    public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); }
+
+    public void Poll(RawInput raw)
+    {
+        for (int k = 0; k < (int)KeyCode.Count; k++) raw.SetKey((KeyCode)k, _keys.Contains((KeyCode)k));
+        for (int b = 0; b < 3; b++) raw.SetMouseButton((MouseButton)b, _mouse[b]);
+        raw.MousePosition = MousePosition;
+        raw.MouseScroll = _scroll;
+        _scroll = Vector2.Zero;
+        for (int i = 0; i < _touches.Count; i++) raw.AddTouch(_touches[i].Id, _touches[i].Position);
+    }
+}

@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Runs every test project and prints one closing line "N passed, N failed" (", N skipped" if any).
+# Extra arguments go to dotnet test (for example -c Release --no-build).
+# Under CI (CI=true) a skipped window test fails the run: CI must have a display.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+passed=0; failed=0; skipped=0; status=0
+log=$(mktemp)
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  dotnet test "$proj" "$@" >"$log" 2>&1
+  rc=$?
+  grep -E "^\s*(Failed|Skipped) |error|Error Message|Passed!|Failed!|Skipped!" "$log" | grep -vE "^\s*Passed " | head -60
+  line=$(grep -E "(Passed|Failed|Skipped)!\s+-\s+Failed:" "$log" | tail -1)
+  if [ -z "$line" ] && grep -q "No test is available" "$log"; then
+    echo "$name: no tests yet"; continue
+  fi
+  if [ -z "$line" ]; then
+    echo "$name: no test summary (exit $rc)"; tail -20 "$log"; failed=$((failed+1)); status=1; continue
+  fi
+  f=$(sed -E 's/.*Failed:\s*([0-9]+).*/\1/' <<<"$line")
+  p=$(sed -E 's/.*Passed:\s*([0-9]+).*/\1/' <<<"$line")
+  s=$(sed -E 's/.*Skipped:\s*([0-9]+).*/\1/' <<<"$line")
+  passed=$((passed+p)); failed=$((failed+f)); skipped=$((skipped+s))
+  [ "$rc" -eq 0 ] || status=1
+  if [ "${CI:-}" = "true" ] && [ "$name" = "Desktop.Tests" ] && [ "$s" -gt 0 ]; then
+    echo "Desktop.Tests skipped $s window tests under CI: the virtual display is missing."; status=1; failed=$((failed+s))
+  fi
+done
+rm -f "$log"
+if [ "$skipped" -gt 0 ]; then echo "$passed passed, $failed failed, $skipped skipped"; else echo "$passed passed, $failed failed"; fi
+[ "$failed" -eq 0 ] || status=1
+exit $status
