@@ -128,16 +128,17 @@ internal sealed class ContactTracker
 
     private static bool IsLive(Collider c) => c._world != null && !c.IsDestroyed;
 
-    // Whether this step could have seen the pair: an awake dynamic body was involved (the solver
-    // tested it), or neither body is dynamic (the trigger query tested it).
+    // Whether this step could have seen the pair: a dynamic body awake since before the step was
+    // involved (the solver tested it; a body woken between steps is tested only from the step after),
+    // or neither body is dynamic (the trigger query tested it).
     private static bool Tested(ContactPair pair)
     {
-        var a = pair.A._carrier;
-        var b = pair.B._carrier;
-        bool aDynamic = a != null && a.MotionType == MotionType.Dynamic;
-        bool bDynamic = b != null && b.MotionType == MotionType.Dynamic;
+        var a = pair.A._body;
+        var b = pair.B._body;
+        bool aDynamic = a != null && !a.IsKinematic;
+        bool bDynamic = b != null && !b.IsKinematic;
         if (!aDynamic && !bDynamic) return true;
-        return (aDynamic && a!.IsActive) || (bDynamic && b!.IsActive);
+        return (aDynamic && a!._awakeSteps >= 2) || (bDynamic && b!._awakeSteps >= 2);
     }
 
     // Behaviours on the collider's entity and, when it is elsewhere, on its rigid body's entity.

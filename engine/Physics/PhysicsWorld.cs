@@ -407,6 +407,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var rb = _bodies[i];
             if (rb.IsKinematic) continue;
             var body = rb._jbody!;
+            rb._awakeSteps = body.IsActive ? rb._awakeSteps + 1 : 0;
             var t = rb.Transform;
             if (!body.IsActive && t.PoseStamp == rb._poseStamp) continue;
             t.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());

@@ -23,7 +23,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int _depth;
     [NonSerialized] internal Rigidbody? _articulation;   // topmost rigid body above (or this one)
     [NonSerialized] internal readonly List<Joint> _joints = new(2);
-    [NonSerialized] internal bool _sorted;
+    [NonSerialized] internal int _awakeSteps;           // consecutive steps that ended with the body awake
     [NonSerialized] private Vector3 _pendingVelocity, _pendingAngularVelocity;
 
     public float Mass
