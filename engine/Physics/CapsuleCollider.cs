@@ -47,11 +47,11 @@ public sealed class CapsuleCollider : ConvexCollider
     internal override Bounds ComputeBounds(in Matrix4x4 localToWorld)
     {
         var axis = _direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-        float half = MathF.Max(0f, _height * 0.5f - _radius);
-        var a = Vector3.Transform(Center + axis * half, localToWorld);
-        var b = Vector3.Transform(Center - axis * half, localToWorld);
-        var s = AxisScales(localToWorld);
-        float r = Scaled(s).Radius;
+        var (r, height) = Scaled(AxisScales(localToWorld));
+        var c = Vector3.Transform(Center, localToWorld);
+        var worldAxis = Vector3.Normalize(Vector3.TransformNormal(axis, localToWorld)) * MathF.Max(0f, height * 0.5f - r);
+        var a = c + worldAxis;
+        var b = c - worldAxis;
         return Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
     }
 }

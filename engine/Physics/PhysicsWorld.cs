@@ -324,7 +324,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (t.LossyScale != c._builtScale) { Rebuild(c); continue; }
             c._staticBody.Position = t.Position.ToJ();
             c._staticBody.Orientation = t.Rotation.ToJ();
-            foreach (var shape in c._shapes) _world.DynamicTree.Update(shape);
+            foreach (var shape in c._shapes)
+            {
+                shape.UpdateWorldBoundingBox(0f);
+                _world.DynamicTree.Update(shape);
+            }
             c._poseStamp = t.PoseStamp;
         }
     }
@@ -427,9 +431,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (!CastOnce(origin, dir, maxDistance, layerMask, out hit))
         {
             // One-sided triangle tests can slip through exactly at a shared edge or vertex: retry a hair aside.
-            var side = Vector3.Normalize(MathF.Abs(dir.Y) < 0.9f ? Vector3.Cross(dir, Vector3.UnitY) : Vector3.Cross(dir, Vector3.UnitX));
-            if (!CastOnce(origin + side * 1e-4f, dir, maxDistance, layerMask, out hit)) return false;
-            hit.Point -= side * 1e-4f;
+            // The side is skewed so that it leaves axis-aligned edges too.
+            var skew = Vector3.Cross(dir, new Vector3(0.61f, 0.37f, 0.70f));
+            if (skew.LengthSquared() < 1e-6f) skew = Vector3.Cross(dir, new Vector3(0.70f, -0.61f, 0.37f));
+            var side = Vector3.Normalize(skew) * 5e-4f;
+            if (!CastOnce(origin + side, dir, maxDistance, layerMask, out hit)) return false;
+            hit.Point -= side;
         }
         return true;
     }
