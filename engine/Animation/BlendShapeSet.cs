@@ -39,11 +39,3 @@ public sealed class BlendShapeSet : DataAsset
         }
     }
 }
-
-/// <summary>One named shape: the offset of every vertex at full weight (100).</summary>
-[Serializable]
-public sealed class BlendShape
-{
-    public string Name = "";
-    public Vector3[] Deltas = [];
-}
