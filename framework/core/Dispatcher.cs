@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Orvel;
@@ -13,9 +14,6 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     private static readonly object _GlobalListener = new();
 
     private readonly Dictionary<string, ListenerMap> _listeners = new();
-    // Key snapshots of the broadcasts under way, one per nesting level, reused from one broadcast to the next.
-    private readonly List<Snapshot> _snapshots = new();
-    private int _broadcastDepth;
 
     public void add<TEventData>(string eventName, EventHandler<TEventData> handler) => add(eventName, _GlobalListener, handler);
 
@@ -28,21 +26,21 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         if (!_listeners.TryGetValue(eventName, out var map))
         {
             map = new ListenerMap();
-            map.Set(listener, handler);
+            map.Add(listener, handler);
             _listeners.Add(eventName, map);
             return;
         }
-        if (!map.Handlers.TryGetValue(listener, out var stored))
+        if (!map.TryGet(listener, out var entry))
         {
-            map.Set(listener, handler);
+            map.Add(listener, handler);
             return;
         }
-        if (stored is not EventHandler<TEventData> existing)
+        if (entry.Handler is not EventHandler<TEventData> existing)
         {
-            Log.Info("[Dispatcher::add<TEventData>] Delegate signatures is not matched with method signature! " + Describe(stored));
+            Log.Info("[Dispatcher::add<TEventData>] Delegate signatures is not matched with method signature! " + Describe(entry.Handler));
             return;
         }
-        map.Set(listener, Delegate.Combine(existing, handler));
+        entry.Handler = Delegate.Combine(existing, handler);
     }
 
     public void remove<TEventData>(string eventName, EventHandler<TEventData> handler) => remove(eventName, _GlobalListener, handler);
@@ -51,18 +49,18 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     public void remove<TEventData>(string eventName, object listener, EventHandler<TEventData> handler)
     {
         if (!_listeners.TryGetValue(eventName, out var map)) return;
-        if (map.Handlers.TryGetValue(listener, out var stored))
+        if (map.TryGet(listener, out var entry))
         {
-            if (stored is not EventHandler<TEventData> existing)
-                Log.Info("[Dispatcher::remove<TEventData>] Delegate signatures is not matched with method signature! " + Describe(stored));
+            if (entry.Handler is not EventHandler<TEventData> existing)
+                Log.Info("[Dispatcher::remove<TEventData>] Delegate signatures is not matched with method signature! " + Describe(entry.Handler));
             else
             {
                 var rest = Delegate.Remove(existing, handler);
-                if (rest == null) map.Remove(listener);
-                else if (!ReferenceEquals(rest, existing)) map.Set(listener, rest);
+                if (rest == null) map.Remove(entry);
+                else entry.Handler = rest;
             }
         }
-        if (map.Handlers.Count == 0) _listeners.Remove(eventName);
+        if (map.Count == 0) _listeners.Remove(eventName);
     }
 
     /// <summary>Broadcasts to every listener of the event's name, or with <paramref name="localPropagation"/>
@@ -72,37 +70,35 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         if (!_listeners.TryGetValue(eventData.eventName, out var map)) return;
         if (localPropagation)
         {
-            if (!map.Handlers.TryGetValue(sender, out var own)) return;
-            if (own is EventHandler<TEventData> handler) handler(sender, eventData);
-            else Log.Info("[Dispatcher::dispatch] Delegate signatures is not matched with method signature! " + Describe(own));
+            if (!map.TryGet(sender, out var own)) return;
+            if (own.Handler is EventHandler<TEventData> handler) handler(sender, eventData);
+            else Log.Info("[Dispatcher::dispatch] Delegate signatures is not matched with method signature! " + Describe(own.Handler));
             return;
         }
 
-        // Listeners present at the start are called; ones added meanwhile wait for the next broadcast.
-        if (_broadcastDepth == _snapshots.Count) _snapshots.Add(new Snapshot());
-        var snapshot = _snapshots[_broadcastDepth++];
-        snapshot.Fill(map);
+        // The listeners present at the start are called, each with its handler of the moment; ones added
+        // meanwhile wait for the next broadcast. Delegate types are sealed, so comparing the exact type is
+        // the type test, made once here rather than per listener.
+        var handlerType = typeof(EventHandler<TEventData>);
+        var entries = map.Acquire(out int count);
         try
         {
-            var keys = snapshot.Keys;
-            var values = snapshot.Values;
-            for (int i = 0; i < snapshot.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                // While the map is as it was, the snapshot holds each key's current handler.
-                Delegate? stored = values[i];
-                if (map.Version != snapshot.Version && !map.Handlers.TryGetValue(keys[i], out stored))
+                var entry = entries[i];
+                if (entry.Removed && !map.TryGet(entry.Key, out entry))
                 {
-                    Log.Warning("[Dispatcher::dispatch] Dictionary does not contain " + keys[i] + ". That means Dictionary is modified in runtime!");
+                    Log.Warning("[Dispatcher::dispatch] Dictionary does not contain " + entries[i].Key + ". That means Dictionary is modified in runtime!");
                     continue;
                 }
-                if (stored is EventHandler<TEventData> handler) handler(sender, eventData);
+                var stored = entry.Handler;
+                if (stored.GetType() == handlerType) Unsafe.As<EventHandler<TEventData>>(stored)(sender, eventData);
                 else Log.Info("[Dispatcher::dispatch] Delegate signatures is not matched with method signature! " + Describe(stored));
             }
         }
         finally
         {
-            snapshot.Clear();
-            _broadcastDepth--;
+            map.Release(entries);
         }
     }
 
@@ -112,11 +108,11 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     {
         if (!EngineObject.Exists(sender)) return;
         if (!_listeners.TryGetValue(eventData.eventName, out var map)) return;
-        if (map.Handlers.TryGetValue(sender, out var own))
+        if (map.TryGet(sender, out var own))
         {
-            if (own is not EventHandler<TEventData> handler)
+            if (own.Handler is not EventHandler<TEventData> handler)
             {
-                Log.Info("[Dispatcher::propagate] Delegate signatures is not matched with method signature! " + Describe(own));
+                Log.Info("[Dispatcher::propagate] Delegate signatures is not matched with method signature! " + Describe(own.Handler));
                 return;
             }
             handler(sender, eventData);
@@ -128,7 +124,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
     private void propagateRecursively<TEventData>(Entity sender, ListenerMap innerDict, Entity listener, Event<TEventData> eventData)
     {
-        if (innerDict.Handlers.TryGetValue(listener, out var stored) && stored is EventHandler<TEventData> handler)
+        if (innerDict.TryGet(listener, out var entry) && entry.Handler is EventHandler<TEventData> handler)
         {
             handler(sender, eventData);
             if (eventData.stopPropagate) return;
@@ -147,47 +143,66 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         return name[..name.IndexOf('`')] + "<" + string.Join(", ", Array.ConvertAll(type.GetGenericArguments(), t => t.Name)) + ">";
     }
 
-    /// <summary>The handlers of one event name by listener (compared by identity), with a version that
-    /// changes on every write so a broadcast can tell whether its snapshot is still current.</summary>
-    private sealed class ListenerMap
+    /// <summary>One listener's combined handler under one event name.</summary>
+    private sealed class ListenerEntry(object key, Delegate handler)
     {
-        public readonly Dictionary<object, Delegate> Handlers = new(ReferenceEqualityComparer.Instance);
-        public int Version;
-
-        public void Set(object listener, Delegate handler) { Handlers[listener] = handler; Version++; }
-        public void Remove(object listener) { Handlers.Remove(listener); Version++; }
+        public readonly object Key = key;
+        public Delegate Handler = handler;
+        public bool Removed;
     }
 
-    private sealed class Snapshot
+    /// <summary>
+    /// The listeners of one event name, by key (compared by identity) and in registration order. A
+    /// broadcast walks the order array in place; a removal while a broadcast holds that array writes a
+    /// copy, so the broadcast still sees the listeners it started with and allocation happens only then.
+    /// </summary>
+    private sealed class ListenerMap
     {
-        public object[] Keys = new object[16];
-        public Delegate[] Values = new Delegate[16];
-        public int Count;
-        public int Version;
+        private readonly Dictionary<object, ListenerEntry> _byKey = new(ReferenceEqualityComparer.Instance);
+        private ListenerEntry[] _order = new ListenerEntry[4];
+        private int _count;
+        private int _holders;   // broadcasts walking the current _order array
 
-        public void Fill(ListenerMap map)
+        public int Count => _count;
+
+        public bool TryGet(object key, out ListenerEntry entry) => _byKey.TryGetValue(key, out entry!);
+
+        public void Add(object key, Delegate handler)
         {
-            int n = map.Handlers.Count;
-            if (Keys.Length < n)
-            {
-                Keys = new object[Math.Max(n, Keys.Length * 2)];
-                Values = new Delegate[Keys.Length];
-            }
-            Count = 0;
-            Version = map.Version;
-            foreach (var (key, value) in map.Handlers)
-            {
-                Keys[Count] = key;
-                Values[Count++] = value;
-            }
+            var entry = new ListenerEntry(key, handler);
+            _byKey.Add(key, entry);
+            // Appending past the count a broadcast took is invisible to it, so only growth makes a new array.
+            if (_count == _order.Length) Replace(new ListenerEntry[_count * 2]);
+            _order[_count++] = entry;
         }
 
-        // Drops the references so a finished broadcast keeps no listener alive.
-        public void Clear()
+        public void Remove(ListenerEntry entry)
         {
-            Array.Clear(Keys, 0, Count);
-            Array.Clear(Values, 0, Count);
-            Count = 0;
+            _byKey.Remove(entry.Key);
+            entry.Removed = true;
+            int index = Array.IndexOf(_order, entry, 0, _count);
+            if (_holders > 0) Replace(new ListenerEntry[_order.Length]);
+            Array.Copy(_order, index + 1, _order, index, _count - index - 1);
+            _order[--_count] = null!;
+        }
+
+        public ListenerEntry[] Acquire(out int count)
+        {
+            _holders++;
+            count = _count;
+            return _order;
+        }
+
+        public void Release(ListenerEntry[] held)
+        {
+            if (ReferenceEquals(held, _order)) _holders--;
+        }
+
+        private void Replace(ListenerEntry[] next)
+        {
+            Array.Copy(_order, next, _count);
+            _order = next;
+            _holders = 0;
         }
     }
 }

@@ -161,6 +161,36 @@ public sealed class DispatcherTests : IDisposable
             _log.Texts(LogLevel.Warning));
     }
 
+    public enum Change { RemoveEarlier, RemoveSelf, ReAddLater, CombineLater }
+
+    [Theory]
+    [InlineData(Change.RemoveEarlier, new[] { "a<s", "b<s", "c<s" })]
+    [InlineData(Change.RemoveSelf, new[] { "a<s", "b<s", "c<s" })]
+    [InlineData(Change.ReAddLater, new[] { "a<s", "b<s", "c<s" })]
+    [InlineData(Change.CombineLater, new[] { "a<s", "b<s", "c<s", "c<s" })]
+    public void Changes_made_by_a_handler_leave_the_running_broadcast_well_defined(Change change, string[] calls)
+    {
+        var a = Listen("a");
+        var b = Listen("b");
+        var c = Listen("c");
+        b.OnEvent = (self, _) =>
+        {
+            self.OnEvent = null;
+            switch (change)
+            {
+                case Change.RemoveEarlier: a.Entity.SetActive(false); break;
+                case Change.RemoveSelf: self.Entity.SetActive(false); break;
+                case Change.ReAddLater: c.Entity.SetActive(false); c.Entity.SetActive(true); break;
+                case Change.CombineLater: c.addListener<bool>("E", c.onEvent); break;
+            }
+        };
+
+        Broadcast("s");
+
+        Assert.Equal(calls, Calls);
+        Assert.Empty(_log.Lines);
+    }
+
     [Fact]
     public void A_listener_added_during_a_broadcast_waits_for_the_next()
     {
