@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Orvel;
@@ -21,4 +22,13 @@ public static class OrvelExtensions
     /// <summary>The first T on the component's entity, added when there is none.</summary>
     public static T GetOrAddComponent<T>(this Component child) where T : Component, new() =>
         child.Entity.GetComponent<T>() ?? child.Entity.AddComponent<T>();
+
+    /// <summary>A uniform random float from the vector's x to its y, both ends included, drawn from the
+    /// engine's shared (seedable) random source.</summary>
+    public static float random(this Vector2 vector)
+    {
+        const int steps = 1 << 24;   // a float's mantissa: every step is a distinct value
+        float t = Runtime.Current.Random.Next(steps + 1) / (float)steps;
+        return vector.X + (vector.Y - vector.X) * t;
+    }
 }

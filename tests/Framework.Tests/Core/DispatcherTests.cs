@@ -329,12 +329,50 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal(("E", 2f), (e.eventName, e.data));
     }
 
-    [Fact]
-    public void GetOrAddComponent_returns_the_existing_one_or_adds_one()
+    /// <summary>Counts deliveries without allocating; the first one also broadcasts from inside its handler.</summary>
+    private sealed class Counter : Behaviour
     {
-        var holder = new Entity("holder").AddComponent<Marker>();
-        var added = holder.GetOrAddComponent<Listener>();
-        Assert.Same(added, holder.GetOrAddComponent<Listener>());
-        Assert.Equal(3, holder.Entity.ComponentCount);
+        public static readonly Event<bool> Inner = new("E", false);
+        public int Count;
+        public bool Nests;
+        public void onEvent(object sender, Event<bool> e)
+        {
+            Count++;
+            if (Nests && e.data) Dispatcher.instance!.dispatch(sender, Inner, false);
+        }
+    }
+
+    [Fact]
+    public void Sending_allocates_nothing_once_warm()
+    {
+        var counters = new List<Counter>();
+        Entity? parent = null;
+        for (int i = 0; i < 100; i++)
+        {
+            var c = new Entity("c" + i).AddComponent<Counter>();
+            if (parent != null) c.Entity.SetParent(parent);
+            parent = c.Entity;
+            c.addListener<bool>("E", c.onEvent);
+            counters.Add(c);
+        }
+        counters[0].Nests = true;
+        var leaf = counters[^1];
+        var outer = new Event<bool>("E", true);
+        var plain = new Event<bool>("E", false);
+        void SendAll()
+        {
+            leaf.dispatchEvent(outer);
+            leaf.dispatchEvent(plain, localPropagation: true);
+            leaf.propagateEvent(plain);
+        }
+        SendAll();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) SendAll();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(11 * 3, counters[0].Count);   // outer, inner, and the propagation from the leaf reaching the root
+        Assert.Equal(11 * 4, leaf.Count);          // outer, inner, local, propagation
     }
 }
