@@ -134,9 +134,8 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     }
 
     // "EventHandler<Boolean>" rather than the runtime's "Orvel.EventHandler`1[System.Boolean]".
-    private static string Describe(Delegate? stored)
+    private static string Describe(Delegate stored)
     {
-        if (stored == null) return "null";
         var type = stored.GetType();
         if (!type.IsGenericType) return type.Name;
         var name = type.Name;

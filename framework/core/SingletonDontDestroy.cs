@@ -31,8 +31,6 @@ public class SingletonDontDestroy<T> : Behaviour where T : Component
         Singletons.Register(this, ref _instance, persistent: true);
     }
 
-    protected override void OnDestroy() { }
-
     /// <summary>Marks T as gone for the rest of the run. Subclasses that override this call the base.</summary>
     protected override void OnApplicationQuit()
     {

@@ -24,23 +24,24 @@ internal static class Singletons
     /// engine nothing is loaded, so nothing is found.</summary>
     public static T? Search<T>(bool persistent) where T : class
     {
-        if (!Runtime.HasCurrent)
-        {
-            if (!persistent) Log.Info(typeof(T).FullName + " singleton object is not instantiated yet.");
-            return null;
-        }
-        var found = Entity.FindFirstOfType<T>();
+        bool running = Runtime.HasCurrent;
+        var found = running ? Entity.FindFirstOfType<T>() : null;
         if (found == null && !persistent) Log.Info(typeof(T).FullName + " singleton object is not instantiated yet.");
-        var all = Found<T>.List;
-        Entity.FindAllOfType(all);
-        int count = all.Count;
-        all.Clear();
-        if (count > 1)
+        if (running && CountOf<T>() > 1)
             Log.Error((persistent
                 ? "[Singleton] Something went really wrong  - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: "
                 : "[Singleton] Something went really wrong - there should never be more then 1 singletion! Reopening the scene might fix it. Thread: ")
                 + Thread.CurrentThread.Name);
         return found;
+    }
+
+    private static int CountOf<T>() where T : class
+    {
+        var all = Found<T>.List;
+        Entity.FindAllOfType(all);
+        int count = all.Count;
+        all.Clear();
+        return count;
     }
 
     /// <summary>The on-create step: registers <paramref name="self"/>'s entity's T when no instance is live,
