@@ -77,6 +77,8 @@ internal sealed class TweenState
     private float _seqTime, _lastStart;
     private int _seqLoop;
 
+    private const float Epsilon = 1e-5f;
+
     internal TweenState(TweenSystem system) => System = system;
 
     internal bool IsSequence => TweenKind == Kind.Sequence;
@@ -131,7 +133,9 @@ internal sealed class TweenState
     /// <summary>Advances a top-level tween by <paramref name="dt"/>; true when it has run to its end.</summary>
     internal bool Advance(float dt)
     {
-        Goto(MathF.Min(Position + dt, TotalDuration));
+        // Frame deltas summed in floats fall a hair short of round durations: snap to the end within 10 µs.
+        float pos = Position + dt, total = TotalDuration;
+        Goto(pos >= total - Epsilon ? total : pos);
         if (!Alive) return false;
         if (Loops < 0 && _completedLoops >= 2)
         {
@@ -167,7 +171,7 @@ internal sealed class TweenState
         if (Duration <= 0f) done = Loops < 0 ? _completedLoops + 1 : loops;
         else
         {
-            float d = t / Duration;
+            float d = (t + Epsilon) / Duration;
             done = d >= loops ? loops : (int)d;
         }
 
@@ -178,7 +182,7 @@ internal sealed class TweenState
         else
         {
             pass = done;
-            progress = (t - done * Duration) / Duration;
+            progress = MathF.Max(t - done * Duration, 0f) / Duration;
             if (LoopType == LoopType.Yoyo && (done & 1) == 1) progress = 1f - progress;
         }
 
