@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Orvel;
 
 namespace Framework.Tests.Core;
@@ -50,5 +51,49 @@ public sealed class OrvelExtensionsTests : IDisposable
         float[] second = [range.random(), range.random(), range.random()];
         Assert.Equal(first, second);
         Assert.NotEqual(first[0], first[1]);
+    }
+
+    [Fact]
+    public void SetAlpha_keeps_the_colour_of_images_and_texts()
+    {
+        var image = new Entity("image").AddComponent<Image>();
+        var text = new Entity("text").AddComponent<Text>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        text.Color = new Color(0.9f, 0.1f, 0.3f, 0.5f);
+
+        image.setAlpha(0.25f);
+        text.setAlpha(0f);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.3f, 0f), text.Color);
+    }
+
+    [Fact]
+    public void SetScale_scales_evenly()
+    {
+        var rect = new Entity("r").AddComponent<RectTransform>();
+        rect.setScale(0.001f);
+        Assert.Equal(new Vector3(0.001f), rect.Entity.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0, 9f, 2f, 3f)]
+    [InlineData(1, 1f, 9f, 3f)]
+    [InlineData(2, 1f, 2f, 9f)]
+    public void SetAxis_moves_one_world_coordinate_and_returns_the_old_one(int axis, float x, float y, float z)
+    {
+        var parent = new Entity("parent");
+        parent.Transform.Position = new Vector3(10f, 20f, 30f);
+        var rect = new Entity("r").AddComponent<RectTransform>();
+        rect.Entity.SetParent(parent);
+        rect.Entity.Transform.Position = new Vector3(1f, 2f, 3f);
+
+        float previous = axis switch { 0 => rect.setX(9f), 1 => rect.setY(9f), _ => rect.setZ(9f) };
+
+        Assert.Equal(new Vector3(1f, 2f, 3f)[axis], previous);
+        var p = rect.Entity.Transform.Position;
+        Assert.Equal(x, p.X, 4);
+        Assert.Equal(y, p.Y, 4);
+        Assert.Equal(z, p.Z, 4);
     }
 }
