@@ -10,6 +10,7 @@ using Orvel;
 /// <summary>
 /// One broadcast to 1,000 listeners: the dispatcher against a strong-reference messenger sending to the
 /// same 1,000 recipients, and against one multicast delegate of the same handlers (the floor).
+/// Run: dotnet run -c Release --project bench -- --filter '*DispatcherBench*'
 /// </summary>
 [MemoryDiagnoser]
 public class DispatcherBench
