@@ -104,7 +104,9 @@ public sealed class ContentLoader
 
     private static string FirstSentence(string message)
     {
-        int end = message.IndexOf(" Path:", StringComparison.Ordinal);
+        // The reader's message repeats the path and the position, which the content message already holds.
+        int end = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (end < 0) end = message.IndexOf(" Path:", StringComparison.Ordinal);
         return end > 0 ? message[..end] : message;
     }
 }

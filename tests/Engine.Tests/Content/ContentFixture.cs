@@ -124,3 +124,8 @@ public sealed class AllKinds : Behaviour
 public interface IRecorded;
 
 public sealed class Recorded : Behaviour, IRecorded;
+
+public sealed class MarkerSO : DataAsset
+{
+    public Entity? target;
+}
