@@ -12,7 +12,7 @@ namespace Bench;
 /// Run: dotnet run -c Release --project bench -- --filter '*ContentBench*'
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(3), IterationCount(15)]
+[WarmupCount(3), IterationCount(15), MedianColumn]
 public class ContentBench
 {
     /// <summary>A part of the benchmark hierarchy: a few fields of common kinds and two references.</summary>

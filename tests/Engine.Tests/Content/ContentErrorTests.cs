@@ -110,7 +110,20 @@ public sealed class ContentErrorTests
             "data/bad.asset.json: $.fields.speed: expected a number, found the string \"fast\"",
             "tables/strings.json: $: invalid JSON at line 1",
         ], problems);
-        Assert.Empty(ContentCheck.Run(Path.Combine(fx.Root, "none"), ContentFixture.Types(), out _).FindAll(p => !p.EndsWith("content folder not found")));
+        Assert.Equal([$"{Path.Combine(fx.Root, "none")}: content folder not found"], ContentCheck.Run(Path.Combine(fx.Root, "none"), ContentFixture.Types(), out _));
+    }
+
+    [Fact]
+    public void The_check_uses_the_readers_given_for_other_kinds_of_file()
+    {
+        using var fx = new ContentFixture(("clips/run.clip.json", "{}"), ("clips/jump.clip.json", "{}"), ("tables/en.csv", "a,b"));
+        var readers = new Dictionary<string, Action<ContentLoader, string>>
+        {
+            [".clip.json"] = (_, path) => { if (path.Contains("jump")) throw new ContentException(path, "$", "no keys"); },
+            [".csv"] = (loader, path) => Assert.Equal("a,b", loader.Resources.ReadText(path)),
+        };
+        Assert.Equal(["clips/jump.clip.json: $: no keys"], ContentCheck.Run(fx.Root, ContentFixture.Types(), out int files, readers));
+        Assert.Equal(3, files);
     }
 
     [Theory]
