@@ -166,7 +166,8 @@ public sealed class TemplateTests
                   "overrides": [
                     { "type": "Marker", "fields": { "id": "left" } },
                     { "path": "Barrel", "type": "Marker", "fields": { "id": "left-barrel", "target": { "$ref": "Boss" } } } ] },
-                { "$template": "cannon.template.json", "name": "Right" },
+                { "$template": "cannon.template.json", "name": "Right",
+                  "overrides": [ { "path": "Barrel", "active": false }, { "type": "Marker", "enabled": false } ] },
               ] }
             """));
         var level = fx.Loader.LoadTemplate("level.template.json");
@@ -180,9 +181,13 @@ public sealed class TemplateTests
         Assert.Equal("left-barrel", left.Find("Barrel")!.GetComponent<Marker>()!.id);
         Assert.Same(root.Transform.Find("Boss")!.Entity, left.Find("Barrel")!.GetComponent<Marker>()!.target);
         Assert.Equal("cannon", right.GetComponent<Marker>()!.id);
+        Assert.False(right.GetComponent<Marker>()!.Enabled);
+        Assert.False(right.Find("Barrel")!.Entity.ActiveSelf);
         Assert.Same(right.Find("Barrel")!.Entity, right.GetComponent<Marker>()!.target);
         var plain = fx.Loader.LoadTemplate("cannon.template.json").Instantiate();
         Assert.Equal(("Cannon", "cannon", "barrel"), (plain.Name, plain.GetComponent<Marker>()!.id, plain.Transform.Find("Barrel")!.GetComponent<Marker>()!.id));
+        Assert.True(plain.GetComponent<Marker>()!.Enabled);
+        Assert.True(plain.Transform.Find("Barrel")!.Entity.ActiveSelf);
     }
 
     [Fact]
