@@ -245,4 +245,13 @@ public sealed class TemplateTests
         Assert.Same(rocket, rocket.GetComponent<Marker>()!.target);
         Assert.Equal(["rocket.create target=Rocket@scene peer=-"], Marker.Log);
     }
+
+    [Fact]
+    public void The_loader_installed_in_the_runtime_is_the_current_one()
+    {
+        using var fx = new ContentFixture(("a.template.json", "{}"));
+        Assert.Throws<InvalidOperationException>(() => ContentLoader.Current);
+        fx.Host.Runtime.AddSystem(fx.Loader);
+        Assert.Same(fx.Loader, ContentLoader.Current);
+    }
 }
