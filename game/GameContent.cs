@@ -15,7 +15,7 @@ public static class GameContent
 
     /// <summary>How the content check reads the kinds of file that are not templates, scenes or data assets,
     /// by file-name suffix (".clip.json"): each reader loads the file and throws a ContentException for a bad one.
-    /// The systems that own such files add their reader here.</summary>
+    /// The systems that own such files add their reader to this list.</summary>
     public static IReadOnlyDictionary<string, Action<ContentLoader, string>> FileReaders { get; } =
         new Dictionary<string, Action<ContentLoader, string>>();
 
