@@ -57,8 +57,7 @@ internal sealed class HierarchyCompiler
     {
         foreach (var r in _refs)
         {
-            int node = isScene ? FindInScene(r.Path) : FindUnder(_roots[0], r.Path);
-            if (node < 0) throw _s.Error(r.JsonPath, $"dangling reference: no entity at '{r.Path}'");
+            int node = Find(isScene ? -1 : _roots[0], r.Path, r.JsonPath);
             int slot = ValueCompiler.SlotFor(r.FieldType, _nodes[node]);
             if (slot == int.MinValue) throw _s.Error(r.JsonPath, $"dangling reference: the entity at '{r.Path}' has no {ValueCompiler.Name(r.FieldType)}");
             r.Plan.Node = node;
@@ -221,8 +220,7 @@ internal sealed class HierarchyCompiler
                     default: throw _s.Error(CompileScope.Child(at, p.Name), $"unknown key '{p.Name}' (an override has path, active, type, enabled, fields)");
                 }
             }
-            int node = FindUnder(instanceRoot, target);
-            if (node < 0) throw _s.Error(CompileScope.Child(at, "path"), $"dangling reference: no entity at '{target}' in the instance");
+            int node = Find(instanceRoot, target, CompileScope.Child(at, "path"), " in the instance");
             if (active.ValueKind != JsonValueKind.Undefined) _nodes[node].Active = Bool(active, CompileScope.Child(at, "active"));
             bool touchesComponent = fields.ValueKind != JsonValueKind.Undefined || enabled.ValueKind != JsonValueKind.Undefined;
             if (!touchesComponent)
@@ -249,29 +247,24 @@ internal sealed class HierarchyCompiler
         return value;
     }
 
-    /// <summary>The node at a path of names below a node ("." is the node itself), or -1.</summary>
-    private int FindUnder(int start, string path)
+    /// <summary>The node at a path of names below a node, or among a scene's roots for -1; "." is the
+    /// node itself. A name that more than one child holds cannot be followed.</summary>
+    private int Find(int start, string path, string jsonPath, string where = "")
     {
-        if (path == ".") return start;
+        if (path == "." && start >= 0) return start;
         int current = start;
         foreach (var part in path.Split('/'))
         {
             int next = -1;
             for (int i = current + 1; i < _nodes.Count; i++)
-                if (_nodes[i].Parent == current && _nodes[i].Name == part) { next = i; break; }
-            if (next < 0) return -1;
+            {
+                if (_nodes[i].Parent != current || _nodes[i].Name != part) continue;
+                if (next >= 0) throw _s.Error(jsonPath, $"ambiguous reference: more than one entity named '{part}' on the way to '{path}'{where}");
+                next = i;
+            }
+            if (next < 0) throw _s.Error(jsonPath, $"dangling reference: no entity at '{path}'{where}");
             current = next;
         }
         return current;
-    }
-
-    /// <summary>In a scene the first name is a root's ("Player/Body").</summary>
-    private int FindInScene(string path)
-    {
-        int slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (int r in _roots)
-            if (_nodes[r].Name == first) return slash < 0 ? r : FindUnder(r, path[(slash + 1)..]);
-        return -1;
     }
 }

@@ -37,6 +37,8 @@ public sealed class ContentErrorTests
         { "t.template.json", [C("\"markers\": [ { \"$ref\": \"Nope\" } ]")], "t.template.json: $.components[0].fields.markers[0]: dangling reference: no entity at 'Nope'" },
         { "t.template.json", [T("t", """{ "components": [ { "type": "Marker", "fields": { "peer": { "$ref": "Child" } } } ], "children": [ { "name": "Child" } ] }""")],
             "t.template.json: $.components[0].fields.peer: dangling reference: the entity at 'Child' has no Marker" },
+        { "t.template.json", [T("t", """{ "components": [ { "type": "Marker", "fields": { "target": { "$ref": "Arm/Hand" } } } ], "children": [ { "name": "Arm" }, { "name": "Arm" } ] }""")],
+            "t.template.json: $.components[0].fields.target: ambiguous reference: more than one entity named 'Arm' on the way to 'Arm/Hand'" },
         { "t.template.json", [C("\"prefab\": \"rocket\"")], "t.template.json: $.components[0].fields.prefab: expected a reference to a Entity ({ \"$ref\": \"...\" } or { \"$template\": \"...\" }), found the string \"rocket\"" },
         { "t.template.json", [C("\"settings\": { \"$asset\": \"data/o.asset.json\" }"), ("data/o.asset.json", """{ "type": "OtherSO" }""")],
             "t.template.json: $.components[0].fields.settings: data asset 'data/o.asset.json' is a OtherSO, not a SettingsSO" },
