@@ -25,7 +25,12 @@ public static class AppMain
         Log.AddSink(file);
 
         using var host = new HeadlessHost(settings);
-        _Game.GameBoot.Start();
+        try { _Game.GameBoot.Start(options.Scene); }
+        catch (ArgumentException e)
+        {
+            Log.Error(e.Message);
+            return 2;
+        }
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }
