@@ -9,8 +9,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private AnimatorController? _controller;
-    private float _speed = 1f;
+    [Serialized] private AnimatorController? _controller;
+    [Serialized] private float _speed = 1f;
 
     [NonSerialized] private AnimatorController? _bound;
     [NonSerialized] private Transform?[] _bones = [];
