@@ -56,7 +56,7 @@ public static class SaveFile
         return ReadText(stream, path);
     }
 
-    internal static string ReadText(Stream stream, string path)
+    public static string ReadText(Stream stream, string path)
     {
         try { return SaveRecord.Read(stream); }
         catch (InvalidDataException e) { throw new InvalidDataException($"Save file '{path}': {e.Message}", e); }
@@ -66,8 +66,22 @@ public static class SaveFile
     /// a damaged file changes nothing and throws <see cref="InvalidDataException"/> naming file, member and reason.</summary>
     public static void Load(string path, object asset)
     {
-        string json = ReadText(path);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096);
+        LoadInto(stream, path, asset);
+    }
+
+    /// <summary>As <see cref="Load(string, object)"/>, from an open stream of the file at <paramref name="path"/>.</summary>
+    public static void LoadInto(Stream stream, string path, object asset)
+    {
+        string json = ReadText(stream, path);
         try { AssetJson.Overlay(json, asset); }
         catch (InvalidDataException e) { throw new InvalidDataException($"Save file '{path}': {e.Message}", e); }
+    }
+
+    /// <summary>Copies a file that failed to load to "{path}.damaged" (best effort) so that a later save cannot erase it.</summary>
+    public static void KeepDamagedCopy(string path)
+    {
+        try { File.Copy(path, path + ".damaged", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

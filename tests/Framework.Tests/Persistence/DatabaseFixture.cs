@@ -1,0 +1,54 @@
+using Engine;
+using Orvel;
+
+namespace Framework.Tests.Persistence;
+
+/// <summary>A host with a temporary data directory, a captured log and helpers to place save files and
+/// start a database over a list of assets.</summary>
+public sealed class DatabaseFixture : IDisposable
+{
+    public HeadlessHost Host { get; } = HeadlessHost.WithTemporaryData();
+    public LogCapture Log { get; } = Engine.Log.Capture();
+
+    public string SaveDir => SaveFile.Directory;
+    public string PlayerFile => SaveFile.PathFor("DataSO", 0);
+
+    public void WriteJson(string path, string json) => WriteBytes(path, SaveRecord.Encode(json));
+
+    public void WriteBytes(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    public string ReadJson(string path) => SaveFile.ReadText(path);
+
+    /// <summary>Creates a database on an entity that is activated only once its fields are set, so the
+    /// start-up sequence runs with the designer data in place.</summary>
+    public Database Start(BaseScriptableObject[] assets, params Type[] migrations)
+    {
+        var entity = new Entity("Database");
+        entity.SetActive(false);
+        var db = entity.AddComponent<Database>();
+        db._saveData = assets;
+        if (migrations.Length > 0)
+        {
+            var template = Entity.CreateDetached("Versions");
+            foreach (var m in migrations) template.AddComponent(m);
+            var manager = new Entity("Migrations").AddComponent<DBMigrationManager>();
+            manager._versionPrefab = template;
+            db._migrationManager = manager;
+            Log.Clear(); // the manager's own registration line is not part of the start-up under test
+        }
+        entity.SetActive(true);
+        return db;
+    }
+
+    public static DataSO Player(int version = 0, int level = 0) => new() { version = version, level = level };
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+    }
+}
