@@ -61,7 +61,7 @@ internal static class AssetJson
         var members = info.Properties;
         var pending = s_pending;
         pending.Clear();
-        string member = "(root)";
+        string? member = null;
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = s_options.MaxDepth });
@@ -75,14 +75,14 @@ internal static class AssetJson
                 if (field == null) { reader.Skip(); continue; }
                 pending.Add((field, JsonSerializer.Deserialize(ref reader, field.PropertyType, s_options)));
             }
-            member = "(root)";
+            member = null;
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 throw new InvalidDataException("the JSON object is not closed, or text follows it");
         }
         catch (JsonException e)
         {
             pending.Clear();
-            throw new InvalidDataException($"member '{member}': {e.Message}", e);
+            throw new InvalidDataException(member == null ? e.Message : $"member '{member}': {e.Message}", e);
         }
         catch (InvalidDataException)
         {

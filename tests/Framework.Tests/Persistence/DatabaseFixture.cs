@@ -7,8 +7,21 @@ namespace Framework.Tests.Persistence;
 /// start a database over a list of assets.</summary>
 public sealed class DatabaseFixture : IDisposable
 {
-    public HeadlessHost Host { get; } = HeadlessHost.WithTemporaryData();
+    public HeadlessHost Host { get; }
     public LogCapture Log { get; } = Engine.Log.Capture();
+    private readonly string? _memoryDir;
+
+    /// <summary><paramref name="inMemory"/> puts the data directory on a memory file system where there is
+    /// one, for loops that write thousands of files.</summary>
+    public DatabaseFixture(bool inMemory = false)
+    {
+        if (inMemory && Directory.Exists("/dev/shm"))
+        {
+            _memoryDir = Path.Combine("/dev/shm", "stonehead-" + Guid.NewGuid().ToString("N"));
+            Host = new HeadlessHost(new EngineSettings { DataDirectory = _memoryDir });
+        }
+        else Host = HeadlessHost.WithTemporaryData();
+    }
 
     public string SaveDir => SaveFile.Directory;
     public string PlayerFile => SaveFile.PathFor("DataSO", 0);
@@ -50,5 +63,6 @@ public sealed class DatabaseFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
+        if (_memoryDir != null) Directory.Delete(_memoryDir, recursive: true);
     }
 }
