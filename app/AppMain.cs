@@ -24,6 +24,7 @@ public static class AppMain
         Log.AddSink(file);
 
         using var host = new HeadlessHost(settings);
+        _Game.GameBoot.Start();
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }
