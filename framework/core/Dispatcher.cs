@@ -170,7 +170,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             int n = map.Handlers.Count;
             if (Keys.Length < n)
             {
-                Keys = new object[Math.Max(n, Keys.Length * 2)];
+                Keys = new object[System.Math.Max(n, Keys.Length * 2)];
                 Values = new Delegate[Keys.Length];
             }
             Count = 0;
