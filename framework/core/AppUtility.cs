@@ -34,7 +34,7 @@ public static class AppUtility
     /// (the cost itself when <paramref name="maxAd"/> is 0); element 1: the cost of one ad.</summary>
     public static object[] CalculateSocialItemCostByAd(int cost, int currentAd, int maxAd) =>
     [
-        maxAd != 0 ? (float)(maxAd - currentAd) / maxAd * cost : cost,
+        maxAd != 0 ? (float)(maxAd - currentAd) / maxAd * cost : (object)cost,
         1f / maxAd * cost,
     ];
 
