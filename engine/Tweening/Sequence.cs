@@ -1,0 +1,82 @@
+namespace Engine.Tweening;
+
+/// <summary>
+/// A handle to a sequence: tweens and callbacks laid out on one timeline that plays, loops and dies as a
+/// whole. A tween put into a sequence leaves the frame loop and is driven by the sequence; its start
+/// values are read when the timeline reaches it. Settings such as loops and callbacks are on <see cref="Tween"/>
+/// (a sequence converts to it).
+/// </summary>
+public readonly struct Sequence
+{
+    public Tween Tween { get; }
+
+    internal Sequence(TweenState state) => Tween = new Tween(state);
+
+    public bool IsActive => Tween.IsActive;
+
+    /// <summary>Adds <paramref name="tween"/> at the current end of the timeline.</summary>
+    public Sequence Append(Tween tween) => Add(tween, Tween.Live is { } s ? s.Duration : 0f);
+
+    /// <summary>Adds <paramref name="tween"/> at the start of the tween appended or inserted last, so that both play together.</summary>
+    public Sequence Join(Tween tween) => Add(tween, Tween.Live is { } s ? s.LastStart : 0f);
+
+    /// <summary>Adds <paramref name="tween"/> at <paramref name="time"/> seconds into the timeline.</summary>
+    public Sequence Insert(float time, Tween tween) => Add(tween, CheckTime(time));
+
+    /// <summary>Lengthens the timeline by <paramref name="seconds"/> of nothing.</summary>
+    public Sequence AppendInterval(float seconds)
+    {
+        Tween.Live?.AddInterval(CheckTime(seconds));
+        return this;
+    }
+
+    public Sequence AppendCallback(Action action) => InsertCallback(Tween.Live is { } s ? s.Duration : 0f, action);
+    public Sequence AppendCallback(Action<object> action, object state) => InsertCallback(Tween.Live is { } s ? s.Duration : 0f, action, state);
+
+    /// <summary>Runs <paramref name="action"/> when the timeline passes <paramref name="time"/> going forward.</summary>
+    public Sequence InsertCallback(float time, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var cb = new TweenCallback();
+        cb.Set(action);
+        Tween.Live?.AddCallback(CheckTime(time), cb);
+        return this;
+    }
+
+    public Sequence InsertCallback(float time, Action<object> action, object state)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var cb = new TweenCallback();
+        cb.Set(action, state);
+        Tween.Live?.AddCallback(CheckTime(time), cb);
+        return this;
+    }
+
+    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { Tween.SetLoops(loops, type); return this; }
+    public Sequence IgnoreTimeScale(bool ignore = true) { Tween.IgnoreTimeScale(ignore); return this; }
+    public Sequence LinkTo(Entity entity, LinkMode mode = LinkMode.KillOnDestroy) { Tween.LinkTo(entity, mode); return this; }
+    public Sequence OnComplete(Action action) { Tween.OnComplete(action); return this; }
+    public void Kill(bool complete = false) => Tween.Kill(complete);
+
+    public static implicit operator Tween(Sequence sequence) => sequence.Tween;
+
+    private Sequence Add(Tween tween, float start)
+    {
+        var seq = Tween.Live;
+        if (seq == null) return this;
+        var child = tween.Live ?? throw new ArgumentException("The tween has already ended.", nameof(tween));
+        if (child == seq) throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
+        for (var o = seq.Owner; o != null; o = o.Owner)
+            if (o == child) throw new ArgumentException("A sequence cannot contain a sequence it belongs to.", nameof(tween));
+        if (child.Owner != null) throw new InvalidOperationException("The tween already belongs to a sequence.");
+        if (child.Loops < 0) throw new InvalidOperationException("A tween that loops without end cannot join a sequence.");
+        if (child.Position > 0f) throw new InvalidOperationException("A tween that has started running cannot join a sequence.");
+        child.Owner = seq;
+        seq.AddTween(child, start);
+        return this;
+    }
+
+    private static float CheckTime(float time) =>
+        time >= 0f && !float.IsInfinity(time) ? time
+            : throw new ArgumentOutOfRangeException(nameof(time), time, "A time in a sequence is a finite number of seconds, 0 or more.");
+}

@@ -1,0 +1,458 @@
+using System.Numerics;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// One pooled tween, delayed call or sequence. Handles (<see cref="Tween"/>, <see cref="Sequence"/>) hold it
+/// with the <see cref="Version"/> they were issued with; the version changes when the tween ends, so a
+/// handle kept past that point reads as inactive even after the object is reused.
+/// </summary>
+internal sealed class TweenState
+{
+    internal enum Kind : byte
+    {
+        Float, Vector2, Vector3, Vector4, Quaternion,
+        Position, LocalPosition, Rotation, LocalRotation, Scale,
+        Jump, LocalJump, Fade, ShakePosition, ShakeRotation,
+        Delay, Sequence,
+    }
+
+    private struct Entry
+    {
+        public TweenState? Tween;   // null for a callback
+        public float Start;
+        public TweenCallback Callback;
+        public bool Fired;
+    }
+
+    internal readonly TweenSystem System;
+    internal int Version = 1;
+    internal bool Alive;            // issued and not yet ended
+    internal bool Pooled;
+    internal bool Playing;
+    internal bool Unscaled;
+    internal TweenState? Owner;     // the sequence that drives this tween
+
+    internal Kind TweenKind;
+    internal float Delay, Duration;
+    internal int Loops = 1;         // -1: endless
+    internal LoopType LoopType;
+    internal EaseType Easing;
+    internal float Overshoot = float.NaN, Period = float.NaN;
+    internal bool Snapping;
+    internal float Position;        // time since the tween began, delay included
+
+    internal object? Target;                // what Tweens.Kill(target) matches
+    internal EngineObject? TargetObject;    // a destroyed target ends the tween silently
+    internal Entity? Link;
+    internal LinkMode LinkMode;
+
+    internal TweenCallback OnComplete, OnKill, OnStep, OnUpdate, Action;
+
+    private bool _started, _completed;
+    private int _completedLoops;
+
+    // values
+    private Vector4 _from, _to;
+    private Quaternion _fromQ, _toQ;
+    private bool _fromGetter;
+    private int _axisMask = 7;
+    private Delegate? _setter, _getter;
+    private object? _setterState;
+    internal Transform? Transform;
+    internal IFadeable? Fadeable;
+    private float _jumpHeight;
+    private int _jumpCount;
+
+    // shakes
+    private Vector3 _shakeStrength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
+    private Vector3[] _waypoints = new Vector3[8];
+    private int _waypointCount;
+
+    // sequences
+    private readonly List<Entry> _entries = new();
+    private float _seqTime, _lastStart;
+    private int _seqLoop;
+
+    private const float Epsilon = 1e-5f;
+
+    internal TweenState(TweenSystem system) => System = system;
+
+    internal bool IsSequence => TweenKind == Kind.Sequence;
+    internal float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Math.Max(1, Loops);
+
+    // ---- set-up ----
+
+    internal void SetValues(Vector4 from, Vector4 to, Quaternion fromQ, Quaternion toQ, bool fromGetter)
+    {
+        _from = from; _to = to; _fromQ = fromQ; _toQ = toQ; _fromGetter = fromGetter;
+    }
+
+    internal void SetDelegates(Delegate? setter, object? setterState, Delegate? getter)
+    {
+        _setter = setter; _setterState = setterState; _getter = getter;
+    }
+
+    internal void SetAxisMask(int mask) => _axisMask = mask;
+
+    internal void SetJump(float height, int count)
+    {
+        _jumpHeight = height;
+        _jumpCount = Math.Max(1, count);
+    }
+
+    internal void SetShake(Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        _shakeStrength = strength;
+        _vibrato = Math.Max(1, vibrato);
+        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _fadeOut = fadeOut;
+    }
+
+    /// <summary>Back to the state of a fresh object; called when it returns to the pool.</summary>
+    internal void Reset()
+    {
+        _entries.Clear();
+        Alive = false; Playing = false; Unscaled = false; Owner = null;
+        Delay = Duration = 0f; Loops = 1; LoopType = LoopType.Restart;
+        Overshoot = Period = float.NaN; Snapping = false; Position = 0f;
+        Target = null; TargetObject = null; Link = null; LinkMode = LinkMode.KillOnDestroy;
+        OnComplete.Clear(); OnKill.Clear(); OnStep.Clear(); OnUpdate.Clear(); Action.Clear();
+        _started = _completed = false; _completedLoops = 0;
+        _fromGetter = false; _axisMask = 7;
+        _setter = _getter = null; _setterState = null;
+        Transform = null; Fadeable = null;
+        _seqTime = _lastStart = 0f; _seqLoop = 0;
+    }
+
+    // ---- playback ----
+
+    /// <summary>Advances a top-level tween by <paramref name="dt"/>; true when it has run to its end.</summary>
+    internal bool Advance(float dt)
+    {
+        // Frame deltas summed in floats fall a hair short of round durations: snap to the end within 10 µs.
+        float pos = Position + dt, total = TotalDuration;
+        Goto(pos >= total - Epsilon ? total : pos);
+        if (!Alive) return false;
+        if (Loops < 0 && _completedLoops >= 2)
+        {
+            // Endless: drop whole pairs of passes so time stays small and yoyo parity is kept.
+            int k = _completedLoops / 2 * 2;
+            Position -= k * Duration;
+            _completedLoops -= k;
+            _seqLoop -= k;
+        }
+        return _completed;
+    }
+
+    /// <summary>Puts the tween at <paramref name="pos"/> seconds from its beginning, firing the callbacks passed on the way forward.</summary>
+    internal void Goto(float pos)
+    {
+        if (TargetObject is { IsDestroyed: true }) return;
+        Position = pos;
+        float t = pos - Delay;
+        if (t < 0f)
+        {
+            // Rewound before its start (a restarting sequence).
+            if (_started) { Apply(0, 0f); _completedLoops = 0; _completed = false; }
+            return;
+        }
+        if (!_started)
+        {
+            _started = true;
+            Capture();
+        }
+
+        int loops = Loops < 0 ? int.MaxValue : Math.Max(1, Loops);
+        int done;
+        if (Duration <= 0f) done = Loops < 0 ? _completedLoops + 1 : loops;
+        else
+        {
+            float d = (t + Epsilon) / Duration;
+            done = d >= loops ? loops : (int)d;
+        }
+
+        float progress;
+        int pass;
+        if (done >= loops) { pass = loops - 1; progress = LoopType == LoopType.Yoyo && (loops & 1) == 0 ? 0f : 1f; }
+        else if (Duration <= 0f) { pass = done; progress = 1f; }
+        else
+        {
+            pass = done;
+            progress = MathF.Max(t - done * Duration, 0f) / Duration;
+            if (LoopType == LoopType.Yoyo && (done & 1) == 1) progress = 1f - progress;
+        }
+
+        Apply(pass, progress);
+        if (!Alive) return;
+        OnUpdate.Invoke();
+        if (done < _completedLoops) { _completedLoops = done; _completed = false; }
+        while (_completedLoops < done)
+        {
+            _completedLoops++;
+            Action.Invoke();
+            if (!Alive) return;
+            OnStep.Invoke();
+            if (!Alive) return;
+        }
+        if (done >= loops && !_completed)
+        {
+            _completed = true;
+            OnComplete.Invoke();
+        }
+    }
+
+    /// <summary>Jumps to the end: the final value, the remaining callbacks, the completion callback.</summary>
+    internal void GotoEnd()
+    {
+        if (Loops >= 0) { Goto(TotalDuration); return; }
+        if (!_started) { _started = true; Capture(); }
+        Apply(_completedLoops, 1f);
+        if (Alive && !_completed) { _completed = true; OnComplete.Invoke(); }
+    }
+
+    private void Capture()
+    {
+        switch (TweenKind)
+        {
+            case Kind.Float: if (_fromGetter) _from = new Vector4(Get<float>(), 0, 0, 0); break;
+            case Kind.Vector2: if (_fromGetter) { var v = Get<Vector2>(); _from = new Vector4(v, 0, 0); } break;
+            case Kind.Vector3: if (_fromGetter) _from = new Vector4(Get<Vector3>(), 0); break;
+            case Kind.Vector4: if (_fromGetter) _from = Get<Vector4>(); break;
+            case Kind.Quaternion: if (_fromGetter) _fromQ = Get<Quaternion>(); break;
+            case Kind.Position: case Kind.Jump: CaptureFrom(Transform!.Position); break;
+            case Kind.LocalPosition: case Kind.LocalJump: CaptureFrom(Transform!.LocalPosition); break;
+            case Kind.Scale: CaptureFrom(Transform!.LocalScale); break;
+            case Kind.Rotation: _fromQ = Transform!.Rotation; break;
+            case Kind.LocalRotation: _fromQ = Transform!.LocalRotation; break;
+            case Kind.Fade: _from.X = Fadeable!.Alpha; break;
+            case Kind.ShakePosition: _from = new Vector4(Transform!.LocalPosition, 0); BuildShake(); break;
+            case Kind.ShakeRotation: _fromQ = Transform!.LocalRotation; BuildShake(); break;
+        }
+    }
+
+    // The start is read now; axes outside the mask keep it as their end.
+    private void CaptureFrom(Vector3 start)
+    {
+        _from = new Vector4(start, 0);
+        if ((_axisMask & 1) == 0) _to.X = start.X;
+        if ((_axisMask & 2) == 0) _to.Y = start.Y;
+        if ((_axisMask & 4) == 0) _to.Z = start.Z;
+    }
+
+    private T Get<T>() => ((Func<T>)_getter!)();
+
+    private void Set<T>(T value)
+    {
+        if (_setter is Action<T> plain) plain(value);
+        else ((Action<T, object>)_setter!)(value, _setterState!);
+    }
+
+    private void Apply(int pass, float progress)
+    {
+        if (TweenKind == Kind.Sequence) { ApplySequence(pass, progress); return; }
+        if (TweenKind == Kind.Delay) return;
+        float e = Ease.Evaluate(Easing, progress, Overshoot, Period);
+        try
+        {
+            switch (TweenKind)
+            {
+                case Kind.Float: Set(Snap(Lerp(e)).X); break;
+                case Kind.Vector2: { var v = Snap(Lerp(e)); Set(new Vector2(v.X, v.Y)); break; }
+                case Kind.Vector3: Set(Snap(Lerp3(e))); break;
+                case Kind.Vector4: Set(Snap(Lerp(e))); break;
+                case Kind.Quaternion: Set(Quaternion.Slerp(_fromQ, _toQ, e)); break;
+                case Kind.Position: Transform!.Position = Snap(Lerp3(e)); break;
+                case Kind.LocalPosition: Transform!.LocalPosition = Snap(Lerp3(e)); break;
+                case Kind.Scale: Transform!.LocalScale = Snap(Lerp3(e)); break;
+                case Kind.Rotation: Transform!.Rotation = Quaternion.Slerp(_fromQ, _toQ, e); break;
+                case Kind.LocalRotation: Transform!.LocalRotation = Quaternion.Slerp(_fromQ, _toQ, e); break;
+                case Kind.Jump: Transform!.Position = Snap(JumpAt(e)); break;
+                case Kind.LocalJump: Transform!.LocalPosition = Snap(JumpAt(e)); break;
+                case Kind.Fade: Fadeable!.Alpha = Lerp(e).X; break;
+                case Kind.ShakePosition: Transform!.LocalPosition = Snap(new Vector3(_from.X, _from.Y, _from.Z) + ShakeAt(e)); break;
+                case Kind.ShakeRotation: Transform!.LocalRotation = _fromQ * Rotations.FromEuler(ShakeAt(e)); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"[TweenSystem::Animate] Exception in a tween setter: {ex}");
+        }
+    }
+
+    private Vector4 Lerp(float e) => _from + (_to - _from) * e;
+    private Vector3 Lerp3(float e) { var v = Lerp(e); return new Vector3(v.X, v.Y, v.Z); }
+
+    private Vector4 Snap(Vector4 v) => Snapping ? new Vector4(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z), MathF.Round(v.W)) : v;
+    private Vector3 Snap(Vector3 v) => Snapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
+
+    // A straight line from start to end plus a parabolic hop of full height for each jump.
+    private Vector3 JumpAt(float e)
+    {
+        var v = Lerp3(e);
+        float hops = Math.Clamp(e, 0f, 1f) * _jumpCount;
+        float phase = hops - MathF.Floor(hops);
+        v.Y += _jumpHeight * 4f * phase * (1f - phase);
+        return v;
+    }
+
+    // ---- shakes ----
+
+    // Waypoints that swing to and fro, each turned from the reverse of the last by up to the randomness
+    // angle; the last one is the start again, so a shake that runs out leaves no offset.
+    private void BuildShake()
+    {
+        int n = Math.Max(2, (int)MathF.Ceiling(_vibrato * Duration));
+        if (_waypoints.Length < n) _waypoints = new Vector3[n];
+        _waypointCount = n;
+        var random = System.Random;
+        Vector3 dir = RandomUnit(random);
+        for (int i = 0; i < n - 1; i++)
+        {
+            if (i > 0) dir = Turn(-dir, _randomness * Rotations.Deg2Rad, random);
+            float scale = _fadeOut ? 1f - (float)i / (n - 1) : 1f;
+            _waypoints[i] = dir * _shakeStrength * scale;
+        }
+        _waypoints[n - 1] = Vector3.Zero;
+    }
+
+    private Vector3 ShakeAt(float e)
+    {
+        float s = Math.Clamp(e, 0f, 1f) * _waypointCount;
+        int i = Math.Min((int)s, _waypointCount - 1);
+        Vector3 a = i == 0 ? Vector3.Zero : _waypoints[i - 1];
+        return Vector3.Lerp(a, _waypoints[i], Math.Min(s - i, 1f));
+    }
+
+    private static Vector3 RandomUnit(Random random)
+    {
+        while (true)
+        {
+            var v = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+            float len = v.LengthSquared();
+            if (len > 1e-4f && len <= 1f) return v / MathF.Sqrt(len);
+        }
+    }
+
+    private static Vector3 Turn(Vector3 dir, float maxAngle, Random random)
+    {
+        if (maxAngle <= 0f) return dir;
+        var axis = Vector3.Cross(dir, RandomUnit(random));
+        if (axis.LengthSquared() < 1e-8f) return dir;
+        float angle = (random.NextSingle() * 2f - 1f) * maxAngle;
+        return Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle));
+    }
+
+    // ---- sequences ----
+
+    internal void AddTween(TweenState child, float start)
+    {
+        _entries.Add(new Entry { Tween = child, Start = start });
+        _lastStart = start;
+        Duration = MathF.Max(Duration, start + child.TotalDuration);
+    }
+
+    internal void AddCallback(float start, in TweenCallback callback)
+    {
+        _entries.Add(new Entry { Start = start, Callback = callback });
+        Duration = MathF.Max(Duration, start);
+    }
+
+    internal void AddInterval(float seconds) => Duration += seconds;
+
+    internal float LastStart => _lastStart;
+
+    internal bool Contains(object target)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var c = _entries[i].Tween;
+            if (c != null && (c.Matches(target) || (c.IsSequence && c.Contains(target)))) return true;
+        }
+        return false;
+    }
+
+    internal bool Matches(object target) =>
+        ReferenceEquals(Target, target) || ReferenceEquals(Link, target)
+        || (target is Entity e && ReferenceEquals(Target, e.Transform));
+
+    /// <summary>Returns the children (and theirs) to <paramref name="pool"/>.</summary>
+    internal void ReleaseChildren(Stack<TweenState> pool)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var c = _entries[i].Tween;
+            if (c == null || c.Pooled) continue;
+            c.ReleaseChildren(pool);
+            c.Reset();
+            c.Pooled = true;
+            pool.Push(c);
+        }
+        _entries.Clear();
+    }
+
+    /// <summary>Ends the children with their sequence (their handles turn inactive).</summary>
+    internal void EndChildren()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var c = _entries[i].Tween;
+            if (c == null || !c.Alive) continue;
+            c.Alive = false;
+            c.Version++;
+            c.EndChildren();
+        }
+    }
+
+    private void ApplySequence(int pass, float progress)
+    {
+        if (pass > _seqLoop)
+        {
+            // Finish the pass that ended, then, when restarting, rewind every child to its start.
+            bool wasForward = LoopType != LoopType.Yoyo || (_seqLoop & 1) == 0;
+            GotoChildren(wasForward ? Duration : 0f);
+            if (!Alive) return;
+            if (LoopType == LoopType.Restart) GotoChildren(-1f);
+        }
+        _seqLoop = pass;
+        if (Alive) GotoChildren(progress * Duration);
+    }
+
+    private void GotoChildren(float time)
+    {
+        bool forward = time >= _seqTime;
+        _seqTime = time;
+        if (forward)
+        {
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (time < e.Start) continue;
+                if (e.Tween == null)
+                {
+                    if (e.Fired) continue;
+                    e.Fired = true;
+                    _entries[i] = e;
+                    e.Callback.Invoke();
+                }
+                else e.Tween.Goto(MathF.Min(time - e.Start, e.Tween.TotalDuration));
+                if (!Alive) return;
+            }
+        }
+        else
+        {
+            for (int i = _entries.Count - 1; i >= 0; i--)
+            {
+                var e = _entries[i];
+                if (e.Tween == null)
+                {
+                    if (e.Fired && time < e.Start) { e.Fired = false; _entries[i] = e; }
+                }
+                else if (e.Tween._started) e.Tween.Goto(time - e.Start);
+            }
+        }
+    }
+}

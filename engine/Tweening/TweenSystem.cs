@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// Runs every tween, delayed call and sequence of one engine, once per frame in the Animate phase: scaled
+/// ones on the frame delta, unscaled ones on real time. Tweens are pooled: once the pool is warm, starting
+/// and running a tween allocates nothing (delegates the caller passes are the caller's).
+/// </summary>
+public sealed class TweenSystem : IEngineSystem
+{
+    private readonly List<TweenState> _active = new(64);
+    private readonly Stack<TweenState> _pool = new();
+
+    public int Order => 100;
+
+    /// <summary>The ease a new tween gets until it is given another.</summary>
+    public EaseType DefaultEase { get; set; } = EaseType.OutQuad;
+
+    /// <summary>The generator shakes draw from; replace it with a seeded one for repeatable runs.</summary>
+    public Random Random { get; set; } = new();
+
+    /// <summary>Running top-level tweens and sequences.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _active.Count; i++) if (_active[i].Alive && _active[i].Owner == null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Tween objects waiting in the pool.</summary>
+    public int PooledCount => _pool.Count;
+
+    /// <summary>Fills the pool up to <paramref name="count"/> objects, so that the first tweens allocate nothing either.</summary>
+    public void Prewarm(int count)
+    {
+        while (_pool.Count < count) _pool.Push(new TweenState(this) { Pooled = true });
+        if (_active.Capacity < count) _active.Capacity = count;
+    }
+
+    public void Animate(float dt)
+    {
+        float unscaled = Runtime.HasCurrent ? Runtime.Current.Clock.UnscaledDeltaTime : dt;
+        // Tweens started during this pass wait for the next frame.
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _active[i];
+            if (!s.Alive || s.Owner != null || !s.Playing) continue;
+            if (s.Link != null)
+            {
+                if (s.Link.IsDestroyed) { End(s, complete: false, killCallback: false); continue; }
+                if (s.LinkMode == LinkMode.PauseWhileInactive && !s.Link.ActiveInHierarchy) continue;
+            }
+            if (s.TargetObject is { IsDestroyed: true }) { End(s, complete: false, killCallback: false); continue; }
+            if (s.Advance(s.Unscaled ? unscaled : dt)) End(s, complete: false, killCallback: true);
+        }
+        Compact();
+    }
+
+    public void Shutdown()
+    {
+        for (int i = 0; i < _active.Count; i++) End(_active[i], complete: false, killCallback: false);
+        Compact();
+    }
+
+    /// <summary>Kills the tweens and sequences whose target or linked entity is <paramref name="target"/> (an
+    /// entity also matches tweens of its transform; a sequence matches when one of its tweens does).
+    /// With <paramref name="complete"/> they jump to their end first. Returns how many were killed.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _active[i];
+            if (!s.Alive || s.Owner != null) continue;
+            if (!s.Matches(target) && !(s.IsSequence && s.Contains(target))) continue;
+            End(s, complete, killCallback: true);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Kills every running tween, delayed call and sequence. Returns how many were killed.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = _active[i];
+            if (!s.Alive || s.Owner != null) continue;
+            End(s, complete, killCallback: true);
+            n++;
+        }
+        return n;
+    }
+
+    // ---- creation (through Tweens and the extension methods) ----
+
+    internal TweenState Rent(TweenState.Kind kind, float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a finite number of seconds, 0 or more.");
+        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState(this);
+        s.Pooled = false;
+        s.Alive = true;
+        s.Playing = true;
+        s.TweenKind = kind;
+        s.Duration = duration;
+        s.Easing = DefaultEase;
+        _active.Add(s);
+        return s;
+    }
+
+    internal Tween StartValue(TweenState.Kind kind, float duration, Vector4 from, Vector4 to, Quaternion fromQ, Quaternion toQ,
+        bool fromGetter, Delegate setter, object? state, Delegate? getter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        var s = Rent(kind, duration);
+        s.SetValues(from, to, fromQ, toQ, fromGetter);
+        s.SetDelegates(setter, state, getter);
+        return new Tween(s);
+    }
+
+    internal TweenState StartTransform(TweenState.Kind kind, Transform transform, float duration, Vector3 end, Quaternion endRotation)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var s = Rent(kind, duration);
+        s.Transform = transform;
+        s.Target = transform;
+        s.TargetObject = transform;
+        s.SetValues(default, new Vector4(end, 0), Quaternion.Identity, endRotation, false);
+        return s;
+    }
+
+    internal Tween StartFade(IFadeable target, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var s = Rent(TweenState.Kind.Fade, duration);
+        s.Fadeable = target;
+        s.Target = target;
+        s.TargetObject = target as EngineObject;
+        s.SetValues(default, new Vector4(end, 0, 0, 0), Quaternion.Identity, Quaternion.Identity, false);
+        return new Tween(s);
+    }
+
+    /// <summary>Ends a tween: optionally jumps to its end, then its handles turn inactive and, unless it died
+    /// with its target or link, its kill callback runs. The object returns to the pool at the next pass.</summary>
+    internal void End(TweenState s, bool complete, bool killCallback)
+    {
+        if (!s.Alive) return;
+        if (complete)
+        {
+            s.GotoEnd();
+            if (!s.Alive) return; // its completion callback killed it
+        }
+        s.Alive = false;
+        s.Version++;
+        s.EndChildren();
+        if (killCallback) s.OnKill.Invoke();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var s = _active[r];
+            if (s.Alive && s.Owner == null) { _active[w++] = s; continue; }
+            // Tweens inside sequences leave the list; their sequence returns them to the pool.
+            if (!s.Alive && s.Owner == null && !s.Pooled)
+            {
+                s.ReleaseChildren(_pool);
+                s.Reset();
+                s.Pooled = true;
+                _pool.Push(s);
+            }
+        }
+        _active.RemoveRange(w, _active.Count - w);
+    }
+}

@@ -1,0 +1,29 @@
+using Engine.Tweening;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Settings for a whole UI subtree: its alpha multiplies every graphic below it; with
+/// <see cref="BlocksRaycasts"/> off its graphics let pointers through to what lies below; with
+/// <see cref="Interactable"/> off its buttons and toggles ignore presses. Nested groups combine.
+/// </summary>
+public sealed class CanvasGroup : Component, IFadeable
+{
+    private float _alpha = 1f;
+
+    /// <summary>0..1, clamped.</summary>
+    public float Alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public bool BlocksRaycasts = true;
+    public bool Interactable = true;
+
+    /// <summary>True when this group and every group above it are interactable.</summary>
+    internal static bool AllowsInteraction(Entity e)
+    {
+        for (var t = e.Transform; t != null; t = t.Parent)
+        {
+            var g = t.Entity.GetComponent<CanvasGroup>();
+            if (g != null && !g.Interactable) return false;
+        }
+        return true;
+    }
+}

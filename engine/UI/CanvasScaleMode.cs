@@ -1,0 +1,10 @@
+namespace Engine.UI;
+
+/// <summary>How a canvas scaler sizes canvas units.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>One canvas unit per screen pixel times the scale factor.</summary>
+    ConstantPixelSize = 0,
+    /// <summary>Units follow a reference resolution, matching the screen's width, height or a blend.</summary>
+    ScaleWithScreenSize = 1,
+}

@@ -1,0 +1,53 @@
+using Engine.Tweening;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something a canvas draws: an image or a text on a rectangle. It draws while enabled and its entity
+/// is active; its colour is multiplied by the tint a selectable gives it and by the alpha of the
+/// canvas groups above it. With <see cref="RaycastTarget"/> it catches pointers (even when fully
+/// transparent), so elements below it do not get them.
+/// </summary>
+public abstract class Graphic : Behaviour, IFadeable
+{
+    private Color _color = Color.White;
+    private bool _raycastTarget = true;
+    [NonSerialized] private RectTransform? _rect;
+    [NonSerialized] private Color _tint = Color.White;
+    [NonSerialized] internal float _groupAlpha = 1f;
+    [NonSerialized] internal bool _groupBlocks = true;
+    [NonSerialized] internal Canvas? _canvas;
+
+    public Color Color { get => _color; set => _color = value; }
+
+    /// <summary>The colour's alpha.</summary>
+    public float Alpha { get => _color.A; set => _color = _color with { A = value }; }
+
+    public bool RaycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
+
+    /// <summary>Multiplies the colour; a button sets it for its press colours.</summary>
+    public Color Tint { get => _tint; set => _tint = value; }
+
+    public RectTransform RectTransform => _rect is { IsDestroyed: false } r ? r : _rect = Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+
+    /// <summary>The root canvas that drew this in the last layout pass (null when not drawn).</summary>
+    public Canvas? Canvas => _canvas;
+
+    /// <summary>The colour it is drawn with: colour × tint, alpha × the canvas groups' alpha.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var c = _color * _tint;
+            return c with { A = c.A * _groupAlpha };
+        }
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (Entity.GetComponent<RectTransform>() == null) Entity.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Brings derived layout (text lines) up to date with the rectangle.</summary>
+    internal virtual void UpdateLayout() { }
+}

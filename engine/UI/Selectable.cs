@@ -1,0 +1,58 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Base of the pressable widgets. While a pointer holds it down its target graphic is tinted with
+/// <see cref="PressedColor"/>; when it cannot be used (its own flag, or a canvas group above it) with
+/// <see cref="DisabledColor"/>.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    [NonSerialized] private int _pressingPointer = NoPointer;
+    private const int NoPointer = int.MinValue;
+
+    public bool Interactable = true;
+    /// <summary>The graphic that shows the state; by default the entity's own.</summary>
+    public Graphic? TargetGraphic;
+    public Color NormalColor = Color.White;
+    public Color PressedColor = new(0.7f, 0.7f, 0.7f, 1f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public RectTransform RectTransform => Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+
+    /// <summary>True while a pointer holds it down.</summary>
+    public bool IsPressed => _pressingPointer != NoPointer;
+
+    /// <summary>Its own flag and every canvas group above it allow interaction.</summary>
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Entity);
+
+    protected internal override void OnCreate() => TargetGraphic ??= Entity.GetComponent<Graphic>();
+
+    protected internal override void OnDeactivate()
+    {
+        _pressingPointer = NoPointer;
+        ApplyTint();
+    }
+
+    // The tint follows interactability changes made by groups as well as presses.
+    protected internal override void LateUpdate() => ApplyTint();
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        _pressingPointer = eventData.PointerId;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.PointerId != _pressingPointer) return;
+        _pressingPointer = NoPointer;
+        ApplyTint();
+    }
+
+    private void ApplyTint()
+    {
+        if (!EngineObject.Exists(TargetGraphic)) return;
+        TargetGraphic!.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+    }
+}
