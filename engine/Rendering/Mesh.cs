@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 
 namespace Engine.Rendering;

@@ -1,3 +1,4 @@
+using Engine.Physics;
 namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its entity's transform.</summary>

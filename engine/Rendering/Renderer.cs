@@ -1,3 +1,4 @@
+using Engine.Physics;
 namespace Engine.Rendering;
 
 /// <summary>Base of the components that draw geometry: registered with the render world while active.</summary>
