@@ -16,6 +16,7 @@ public static class AppMain
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
         var settings = new EngineSettings { Seed = options.Seed };
         if (options.DataDirectory != null) settings.DataDirectory = Path.GetFullPath(options.DataDirectory);
