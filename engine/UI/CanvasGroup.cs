@@ -1,3 +1,5 @@
+using Engine.Tweening;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine.UI;
 /// <see cref="BlocksRaycasts"/> off its graphics let pointers through to what lies below; with
 /// <see cref="Interactable"/> off its buttons and toggles ignore presses. Nested groups combine.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadeable
 {
     private float _alpha = 1f;
 

@@ -78,7 +78,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _list = blocker.Entity;
 
         Span<Vector3> corners = stackalloc Vector3[4];
-        RectTransform(Entity).GetWorldCorners(corners);
+        RectTransform.GetWorldCorners(corners);
         UISystem.LayoutSubtree(blocker.Entity);
         var lowerLeft = blocker.Transform.InverseTransformPoint(corners[0]);
         var upperRight = blocker.Transform.InverseTransformPoint(corners[2]);
@@ -107,6 +107,4 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Entity.Destroy(_list);
         _list = null;
     }
-
-    private static RectTransform RectTransform(Entity e) => e.GetComponent<RectTransform>() ?? e.AddComponent<RectTransform>();
 }

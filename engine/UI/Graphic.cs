@@ -1,3 +1,5 @@
+using Engine.Tweening;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Engine.UI;
 /// canvas groups above it. With <see cref="RaycastTarget"/> it catches pointers (even when fully
 /// transparent), so elements below it do not get them.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IFadeable
 {
     private Color _color = Color.White;
     private bool _raycastTarget = true;

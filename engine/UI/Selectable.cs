@@ -17,6 +17,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color PressedColor = new(0.7f, 0.7f, 0.7f, 1f);
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    public RectTransform RectTransform => Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+
     /// <summary>True while a pointer holds it down.</summary>
     public bool IsPressed => _pressingPointer != NoPointer;
 
