@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Orvel.Utility;
 
@@ -49,6 +51,64 @@ public static partial class Utils
     {
         string text = ((int)(value * 255)).ToString("X", CultureInfo.InvariantCulture);
         return text.Length == 1 ? text + text : text;
+    }
+
+    /// <summary>What the camera last drew into its target image, as a new image of the same size.</summary>
+    public static Texture2D getScreenshot(Camera camera)
+    {
+        var target = camera.TargetTexture ?? throw new InvalidOperationException($"[Utils::getScreenshot] Camera '{camera.Name}' has no target image.");
+        return target.ReadPixels(new Texture2D(target.Width, target.Height, target.Name));
+    }
+
+    /// <summary>Renders the camera square (512 × 512, 24-bit depth) off screen and writes it as an RGB PNG to
+    /// <see cref="OurTempSquareImageLocation"/>, replacing any file there. The camera's own aspect and
+    /// target are restored afterwards.</summary>
+    public static void makeSquarePngFromOurVirtualThingy(Camera camera)
+    {
+        var previousTarget = camera.TargetTexture;
+        float previousAspect = camera.Aspect;
+        bool ownAspect = previousTarget == null ? previousAspect != ScreenAspect() : previousAspect != previousTarget.Aspect;
+        var target = new RenderTarget(512, 512, 24, "SquareShot");
+        try
+        {
+            camera.Aspect = 1f;
+            camera.TargetTexture = target;
+            camera.Render();
+            var image = target.ReadPixels(new Texture2D(512, 512, "SquareShot"));
+            string path = OurTempSquareImageLocation();
+            string temporary = path + ".tmp";
+            File.WriteAllBytes(temporary, image.EncodeToPng(withAlpha: false));
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            camera.TargetTexture = previousTarget;
+            if (ownAspect) camera.Aspect = previousAspect; else camera.ResetAspect();
+            target.Release();
+        }
+    }
+
+    private static float ScreenAspect() => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
+
+    // The data directory stands in for the application folder, which a game must not write into.
+    private static string OurTempSquareImageLocation() => Application.PersistentDataPath + "/p.png";
+
+    /// <summary>The sprite's picture as a texture (row 0 at the bottom, as textures count rows).</summary>
+    public static Texture2D textureFromSprite(Sprite sprite)
+    {
+        var texture = new Texture2D(sprite.Width, sprite.Height, sprite.Name);
+        var pixels = sprite.Pixels;
+        for (int y = 0; y < sprite.Height; y++)
+        {
+            int row = (sprite.Height - 1 - y) * sprite.Width * 4; // sprites count rows from the top
+            for (int x = 0; x < sprite.Width; x++)
+            {
+                int i = row + x * 4;
+                texture.SetPixel(x, y, new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]));
+            }
+        }
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>An identity of an object for diagnostics.</summary>
