@@ -280,4 +280,25 @@ public sealed class UtilitiesTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.True(runs.Count >= 5);
     }
+
+    [Fact]
+    public void A_square_shot_without_a_renderer_fails_and_leaves_the_camera_as_it_was()
+    {
+        var camera = new Entity("cam").AddComponent<Engine.Rendering.Camera>();
+        var e = Assert.Throws<InvalidOperationException>(() => Utils.makeSquarePngFromOurVirtualThingy(camera));
+        Assert.Contains("headless", e.Message);
+        Assert.Null(camera.TargetTexture);
+        Assert.Equal(540f / 960f, camera.Aspect, 4);
+        Assert.False(File.Exists(Application.PersistentDataPath + "/p.png"));
+    }
+
+    [Fact]
+    public void textureFromSprite_keeps_the_picture_the_right_way_up()
+    {
+        // Two rows, top red, bottom blue, in the sprite's top-first order.
+        byte[] pixels = [255, 0, 0, 255, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255];
+        var texture = Utils.textureFromSprite(new Engine.UI.Sprite("s", 2, 2, pixels));
+        Assert.Equal(new Engine.Color32(255, 0, 0), texture.GetPixel(0, 1));
+        Assert.Equal(new Engine.Color32(0, 0, 255), texture.GetPixel(1, 0));
+    }
 }
