@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine;
 
 namespace Orvel;
@@ -40,11 +41,15 @@ public static class SaveFile
     {
         System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        byte[] record = ArrayPool<byte>.Shared.Rent(SaveRecord.Size(utf8.Length));
+        try
         {
-            SaveRecord.Write(stream, utf8);
+            int length = SaveRecord.Write(record, utf8);
+            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            stream.Write(record, 0, length);
             if (FlushToDisk) stream.Flush(flushToDisk: true);
         }
+        finally { ArrayPool<byte>.Shared.Return(record); }
         File.Move(temporary, path, overwrite: true);
     }
 
@@ -52,13 +57,25 @@ public static class SaveFile
     /// naming the file and the reason when it is not a save record holding one string.</summary>
     public static string ReadText(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096);
+        using var stream = OpenRead(path);
         return ReadText(stream, path);
     }
 
+    /// <summary>Opens a save file for reading without a stream buffer: the whole file is read at once.</summary>
+    public static FileStream OpenRead(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+
+    // A save is small: it is read whole (after the size check) and decoded from memory.
     public static string ReadText(Stream stream, string path)
     {
-        try { return SaveRecord.Read(stream); }
+        try
+        {
+            long length = stream.Length - stream.Position;
+            if (length > SaveRecord.MaxFileBytes)
+                throw new InvalidDataException($"the file is {length} bytes, larger than any save ({SaveRecord.MaxFileBytes} bytes at most)");
+            byte[] bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return SaveRecord.Read(new MemoryStream(bytes, writable: false));
+        }
         catch (InvalidDataException e) { throw new InvalidDataException($"Save file '{path}': {e.Message}", e); }
     }
 
@@ -66,7 +83,7 @@ public static class SaveFile
     /// a damaged file changes nothing and throws <see cref="InvalidDataException"/> naming file, member and reason.</summary>
     public static void Load(string path, object asset)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096);
+        using var stream = OpenRead(path);
         LoadInto(stream, path, asset);
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Formats.Nrbf;
 using System.Text;
 
@@ -24,23 +23,35 @@ internal static class SaveRecord
 
     private const byte MessageEnd = 0x0B;
 
-    /// <summary>Writes the record holding <paramref name="utf8Text"/> (already UTF-8) to <paramref name="destination"/>.</summary>
-    public static void Write(Stream destination, ReadOnlySpan<byte> utf8Text)
+    /// <summary>Bytes of the record for a text of <paramref name="textBytes"/> UTF-8 bytes.</summary>
+    public static int Size(int textBytes) => Prefix.Length + LengthBytes(textBytes) + textBytes + 1;
+
+    /// <summary>Writes the record holding <paramref name="utf8Text"/> (already UTF-8) into <paramref name="destination"/>,
+    /// which holds at least <see cref="Size"/> bytes; returns the bytes written.</summary>
+    public static int Write(Span<byte> destination, ReadOnlySpan<byte> utf8Text)
     {
-        Span<byte> length = stackalloc byte[5];
-        int k = WriteLength(length, utf8Text.Length);
-        destination.Write(Prefix);
-        destination.Write(length[..k]);
-        destination.Write(utf8Text);
-        destination.WriteByte(MessageEnd);
+        Prefix.CopyTo(destination);
+        int at = Prefix.Length + WriteLength(destination[Prefix.Length..], utf8Text.Length);
+        utf8Text.CopyTo(destination[at..]);
+        at += utf8Text.Length;
+        destination[at++] = MessageEnd;
+        return at;
     }
 
     /// <summary>The whole record for a text, as bytes.</summary>
     public static byte[] Encode(string text)
     {
-        var ms = new MemoryStream();
-        Write(ms, Encoding.UTF8.GetBytes(text));
-        return ms.ToArray();
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
+        byte[] record = new byte[Size(utf8.Length)];
+        Write(record, utf8);
+        return record;
+    }
+
+    private static int LengthBytes(int value)
+    {
+        int k = 1;
+        for (uint v = (uint)value; v >= 0x80; v >>= 7) k++;
+        return k;
     }
 
     // The string length counts UTF-8 bytes, 7 bits per byte, least significant group first.
@@ -58,11 +69,9 @@ internal static class SaveRecord
     }
 
     /// <summary>Reads the root string of a record. Throws <see cref="InvalidDataException"/> naming the
-    /// reason when the stream is too large, is not a well-formed record, or its root is not a string.</summary>
+    /// reason when the stream is not a well-formed record or its root is not a string.</summary>
     public static string Read(Stream source)
     {
-        if (source.CanSeek && source.Length - source.Position > MaxFileBytes)
-            throw new InvalidDataException($"the file is {source.Length} bytes, larger than any save ({MaxFileBytes} bytes at most)");
         SerializationRecord root;
         try
         {

@@ -20,7 +20,7 @@ public class Database : BaseDatabase
         {
             try
             {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                using var stream = SaveFile.OpenRead(path);
                 if (stream.Length == 0) Log.Info("[Database::getPreviousVersionNumber] file.Length = 0 ");
                 else SaveFile.LoadInto(stream, path, probe);
             }
