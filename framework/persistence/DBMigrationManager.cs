@@ -18,8 +18,6 @@ public class DBMigrationManager : BaseSingleton<DBMigrationManager>
 
     private readonly List<BaseMigration> _found = new();
 
-    protected override void OnFirstFrame() { }
-
     /// <summary>Prepares the steps that apply to data stored at version <paramref name="currentDBVersion"/>.</summary>
     public void initialize(int currentDBVersion)
     {

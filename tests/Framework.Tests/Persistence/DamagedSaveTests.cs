@@ -99,7 +99,15 @@ public sealed class DamagedSaveTests : IDisposable
             int errors = _f.Log.Texts(LogLevel.Error).Count();
             if (errors > 1) Assert.Fail(_f.Log.ToString());
             Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
-            if (errors == 0) loaded++; else { refused++; Assert.Equal(-1, data.level); }
+            if (errors == 0) loaded++;
+            else
+            {
+                refused++;
+                Assert.Equal(-1, data.level);
+                // Every refusal is the clear one, naming the file; no stray exception from deeper down.
+                string error = _f.Log.Texts(LogLevel.Error).First();
+                if (!error.Contains("System.IO.InvalidDataException: Save file '" + _f.PlayerFile + "'")) Assert.Fail(error);
+            }
             Entity.DestroyImmediate(db.Entity);
         }
         Assert.True(loaded > 0 && refused > 0, $"{loaded} loaded, {refused} refused");

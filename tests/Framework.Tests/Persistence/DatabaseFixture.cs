@@ -36,23 +36,27 @@ public sealed class DatabaseFixture : IDisposable
 
     public string ReadJson(string path) => SaveFile.ReadText(path);
 
+    private DBMigrationManager? _manager;
+    private Entity? _noSteps;
+
     /// <summary>Creates a database on an entity that is activated only once its fields are set, so the
-    /// start-up sequence runs with the designer data in place.</summary>
+    /// start-up sequence runs with the designer data in place. One migration manager serves every start;
+    /// its version template carries the given steps (none by default).</summary>
     public Database Start(BaseScriptableObject[] assets, params Type[] migrations)
     {
+        if (_manager == null)
+        {
+            _manager = new Entity("Migrations").AddComponent<DBMigrationManager>();
+            Log.Clear(); // the manager's own registration line is not part of the start-ups under test
+        }
+        var template = migrations.Length == 0 ? _noSteps ??= Entity.CreateDetached("Versions") : Entity.CreateDetached("Versions");
+        foreach (var m in migrations) template.AddComponent(m);
+        _manager._versionPrefab = template;
         var entity = new Entity("Database");
         entity.SetActive(false);
         var db = entity.AddComponent<Database>();
         db._saveData = assets;
-        if (migrations.Length > 0)
-        {
-            var template = Entity.CreateDetached("Versions");
-            foreach (var m in migrations) template.AddComponent(m);
-            var manager = new Entity("Migrations").AddComponent<DBMigrationManager>();
-            manager._versionPrefab = template;
-            db._migrationManager = manager;
-            Log.Clear(); // the manager's own registration line is not part of the start-up under test
-        }
+        db._migrationManager = _manager;
         entity.SetActive(true);
         return db;
     }
