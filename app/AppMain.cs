@@ -24,6 +24,12 @@ public static class AppMain
         using var file = new FileLogSink(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
         Log.AddSink(file);
 
+        if (!options.Headless) return DesktopStart.Run(options, settings);
+        if (options.Screenshot != null)
+        {
+            Console.Error.WriteLine("--screenshot needs a window: leave out --headless.");
+            return 2;
+        }
         using var host = new HeadlessHost(settings);
         try { _Game.GameBoot.Start(options.Scene); }
         catch (ArgumentException e)
