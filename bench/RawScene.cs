@@ -18,13 +18,19 @@ internal sealed unsafe class RawScene : IDisposable
     private readonly Vector3[] _particles = new Vector3[RenderBench.ParticleCount];
     private readonly Raylib_cs.Texture2D _dot;
     private Camera3D _camera;
+    private readonly bool _ownsWindow;
 
+    /// <summary>Opens its own 540 × 960 window unless one is open already (then it draws into that one).</summary>
     public RawScene()
     {
-        NativeMemoryTuning.Apply();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Stonehead raw");
+        _ownsWindow = !Raylib.IsWindowReady();
+        if (_ownsWindow)
+        {
+            NativeMemoryTuning.Apply();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(540, 960, "Stonehead raw");
+        }
         Raylib.SetTargetFPS(0);
         _box = Upload(MeshPrimitives.Box());
         _sphere = Upload(MeshPrimitives.Sphere(0.5f, 8, 12));
@@ -111,6 +117,6 @@ internal sealed unsafe class RawScene : IDisposable
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadTexture(_dot);
         _shader.Dispose();
-        Raylib.CloseWindow();
+        if (_ownsWindow) Raylib.CloseWindow();
     }
 }

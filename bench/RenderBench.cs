@@ -26,7 +26,13 @@ public class RenderBench
     public void SetUpEngine()
     {
         RequireDisplay();
-        _host = new DesktopHost(new EngineSettings { DataDirectory = Path.Combine(Path.GetTempPath(), "stonehead-bench"), TargetFrameRate = 0, VSyncCount = 0 });
+        _host = OpenEngineScene();
+    }
+
+    /// <summary>A window with the benchmark scene built from engine entities.</summary>
+    internal static DesktopHost OpenEngineScene()
+    {
+        var host = new DesktopHost(new EngineSettings { DataDirectory = Path.Combine(Path.GetTempPath(), "stonehead-bench"), TargetFrameRate = 0, VSyncCount = 0 });
         var cam = new Entity("Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(Vector3.Zero);
@@ -53,7 +59,8 @@ public class RenderBench
         emitter.StartSize = 0.4f;
         emitter.ColorAtBirth = emitter.ColorAtDeath = new Color(1f, 0.8f, 0.3f, 0.8f);
         emitter.Emit(ParticleCount);
-        _host.RunFrame();
+        host.RunFrame();
+        return host;
     }
 
     [GlobalSetup(Target = nameof(Raw))]
@@ -76,12 +83,12 @@ public class RenderBench
         _raw?.Dispose();
     }
 
-    internal static readonly Vector3 CameraPosition = new(0, 22, -26);
+    internal static readonly Vector3 CameraPosition = new(0, 30, -28);
 
-    // A 25 × 20 block of items 1.6 apart, all in view.
-    internal static Vector3 Place(int i) => new((i % 25 - 12) * 1.1f, 0.5f, (i / 25 - 10) * 1.6f);
+    // A block of 20 × 25 items, all in view (the engine culls nothing, so both draw 500).
+    internal static Vector3 Place(int i) => new((i % 20 - 10) * 0.9f, 0.5f, (i / 20 - 12) * 1.0f);
 
-    private static void RequireDisplay()
+    internal static void RequireDisplay()
     {
         var reason = VirtualDisplay.Ensure();
         if (reason != null) throw new InvalidOperationException(reason);
