@@ -111,7 +111,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var view = cam.WorldToCameraMatrix;
         var viewPos = cam.ViewPosition;
         float aspect = cam.Aspect;
-        var proj = Raymath.MatrixPerspective(cam.FieldOfView * Rotations.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClipPlane, cam.FarClipPlane)
+            : Raymath.MatrixPerspective(cam.FieldOfView * Rotations.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
         BuildFrustum(view * cam.ProjectionMatrix);
 
         Raylib.BeginMode3D(default);

@@ -30,7 +30,7 @@ public sealed class WindowTests
         using var log = Log.Capture();
         using var scene = new WindowScene();
         var source = new Entity("Beep").AddComponent<Engine.Audio.AudioSource>();
-        source.Clip = Engine.Audio.AudioClip.Create("beep", 4410, 1, 44100);
+        source.Clip = Engine.Audio.AudioClip.Create("beep", 44100 * 30, 1, 44100);
         source.Play();
         scene.Frames(3);
         int warnings = log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("[AudioDevice::Open]", StringComparison.Ordinal));
