@@ -167,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawOne(Renderer r, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
         var gpu = GpuMesh.For(mesh, _meshes);
+        if (gpu == null) return;
         var m = r.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = m != null ? ToRaylib(m.Color) : RlColor.White;

@@ -136,4 +136,20 @@ public sealed class RenderingTests
         Assert.True(Pixels.Count(square, 0, 0, 128, 48, Pixels.IsBlue) > 100);
         cam.TargetTexture.Release();
     }
+
+    [DisplayFact]
+    public void A_broken_mesh_is_reported_once_and_skipped_while_the_rest_draws()
+    {
+        using var scene = new WindowScene();
+        using var log = Log.Capture();
+        scene.Add("Red Box", MeshPrimitives.Box(2, 2, 2), new Color(0.9f, 0.1f, 0.1f), Vector3.Zero);
+        var bad = new Mesh("Shard") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 7] };
+        bad.Bounds = new Engine.Physics.Bounds(Vector3.Zero, Vector3.One);
+        scene.Add("Shard", bad, Color.Green, new Vector3(0, 0, -2));
+
+        var shot = scene.Frames(3);
+        Assert.True(Pixels.IsRed(Pixels.Average(shot, CenterX, CenterY)));
+        Assert.Equal(1, log.Count("[MeshRenderer::Draw] Mesh 'Shard': triangle index 2 is 7, outside the 3 vertices. It is not drawn."));
+        Assert.Equal(1, scene.Host.Renderer.DrawCalls);
+    }
 }
