@@ -87,10 +87,17 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void OnCreate() => _random = RenderWorld.Current.NewRandom();
 
+    // Play on awake waits for the first frame, so that code that adds the component can still set it up
+    // (or turn the flag off); later activations play at once.
+    protected internal override void OnFirstFrame()
+    {
+        if (PlayOnAwake) Play();
+    }
+
     protected internal override void OnActivate()
     {
         RenderWorld.Current.Add(this);
-        if (PlayOnAwake) Play();
+        if (PlayOnAwake && _started) Play();
     }
 
     protected internal override void OnDeactivate()

@@ -61,10 +61,17 @@ public sealed class AudioSourceTests
         var s = template.AddComponent<AudioSource>();
         s.Clip = AudioClip.Create("song", 44100 * 10, 2, 44100);
         var live = Entity.Instantiate(s);
+        var quiet = Entity.Instantiate(s);
+        quiet.PlayOnAwake = false; // still in time: play on awake waits for the first frame
+        Assert.False(live.IsPlaying);
+        host.RunFrame();
         Assert.True(live.IsPlaying);
+        Assert.False(quiet.IsPlaying);
         Assert.False(s.IsPlaying);
         live.Entity.SetActive(false);
         Assert.False(live.IsPlaying);
+        live.Entity.SetActive(true);
+        Assert.True(live.IsPlaying);
         var silent = new Entity("No clip").AddComponent<AudioSource>();
         silent.Play();
         Assert.False(silent.IsPlaying);

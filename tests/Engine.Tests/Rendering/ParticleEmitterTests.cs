@@ -103,6 +103,22 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Play_on_awake_starts_at_the_first_frame_unless_turned_off_first()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        var auto = new Entity("Auto").AddComponent<ParticleEmitter>();
+        var manual = new Entity("Manual").AddComponent<ParticleEmitter>();
+        manual.PlayOnAwake = false;
+        host.RunFrame();
+        Assert.True(auto.IsEmitting);
+        Assert.False(manual.IsPlaying);
+        auto.Entity.SetActive(false);
+        Assert.False(auto.IsPlaying);
+        auto.Entity.SetActive(true);
+        Assert.True(auto.IsEmitting);
+    }
+
+    [Fact]
     public void The_particle_cap_holds_and_steady_play_does_not_allocate()
     {
         using var host = HeadlessHost.WithTemporaryData();
