@@ -15,7 +15,7 @@ public sealed class SkinnedMeshRendererTests
         };
         mesh.RecalculateBounds();
         mesh.AddBlendShape("Open", [new(0, -1, 0), Vector3.Zero, Vector3.Zero]);
-        mesh.AddBlendShape("Widen", [Vector3.Zero, new(2, 0, 0), Vector3.Zero], [Vector3.Zero, new(1, -1, 0), Vector3.Zero]);
+        mesh.AddBlendShape("Widen", [Vector3.Zero, new(2, 0, 0), Vector3.Zero]);
         return mesh;
     }
 
@@ -34,7 +34,10 @@ public sealed class SkinnedMeshRendererTests
         Assert.NotSame(mesh, drawn);
         Assert.Equal(new Vector3(0, -0.5f, 0), drawn.Vertices[0]);
         Assert.Equal(new Vector3(3, 0, 0), drawn.Vertices[1]);
-        Assert.Equal(Vector3.Normalize(new Vector3(1, 0, 0)), drawn.Normals[1]);
+        // Normals follow the blended triangle (front face clockwise: (c − a) × (b − a) here).
+        var v = drawn.Vertices;
+        Assert.Equal(Vector3.Normalize(Vector3.Cross(v[2] - v[0], v[1] - v[0])), drawn.Normals[1]);
+        Assert.NotEqual(Vector3.UnitY, drawn.Normals[1]);
         Assert.Equal(-0.5f, drawn.Bounds.Min.Y);
         Assert.Equal(Vector3.Zero, mesh.Vertices[0]);
 
@@ -54,6 +57,8 @@ public sealed class SkinnedMeshRendererTests
         r.SharedMesh = Strip();
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => r.SetBlendShapeWeight(2, 10f));
         Assert.StartsWith("Blend shape 2 does not exist on 'Crack': its mesh has 2.", e.Message);
+        r.SetBlendShapeWeight(0, 250f);
+        Assert.Equal(100f, r.GetBlendShapeWeight(0)); // weights are clamped to 0..100
     }
 
     [Fact]
