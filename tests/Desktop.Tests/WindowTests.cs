@@ -25,6 +25,18 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void The_frame_rate_follows_the_application_setting()
+    {
+        using var scene = new WindowScene();
+        scene.Frames(2);
+        Application.TargetFrameRate = 20;
+        var sw = Stopwatch.StartNew();
+        scene.Frames(6);
+        Assert.True(sw.Elapsed.TotalSeconds >= 0.24, $"6 frames at 20 per second took {sw.Elapsed.TotalSeconds:F3} s");
+        Assert.InRange(Time.UnscaledDeltaTime, 0.04f, 0.1f);
+    }
+
+    [DisplayFact]
     public void Without_a_sound_device_the_game_runs_silent_after_one_warning()
     {
         using var log = Log.Capture();
