@@ -9,7 +9,8 @@ namespace Engine.Desktop;
 /// a changed vertex count uploads anew, otherwise only positions and normals are rewritten.</summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    private readonly Engine.Rendering.Mesh _owner;
+    // Weak, so that a mesh nobody uses any more can be collected; the renderer then frees its GPU copy.
+    private readonly WeakReference<Engine.Rendering.Mesh> _owner;
     private RlMesh _mesh;
     private int _version = -1;
     private bool _broken;
@@ -18,7 +19,10 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public RlMesh Native => _mesh;
 
-    private GpuMesh(Engine.Rendering.Mesh owner) => _owner = owner;
+    private GpuMesh(Engine.Rendering.Mesh owner) => _owner = new WeakReference<Engine.Rendering.Mesh>(owner);
+
+    /// <summary>True once the mesh itself has been collected.</summary>
+    public bool IsOrphaned => !_owner.TryGetTarget(out _);
 
     /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>, or null for a mesh whose arrays do
     /// not fit together (logged once per change of the mesh, and not drawn).</summary>
@@ -114,6 +118,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose()
     {
         Unload();
-        if (ReferenceEquals(_owner.BackendData, this)) _owner.BackendData = null;
+        if (_owner.TryGetTarget(out var mesh) && ReferenceEquals(mesh.BackendData, this)) mesh.BackendData = null;
     }
 }

@@ -25,10 +25,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly Vector4[] _frustum = new Vector4[6];
+    private int _frames;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Meshes that have a GPU copy.</summary>
+    public int UploadedMeshes => _meshes.Count;
 
     public RaylibRenderer()
     {
@@ -56,6 +59,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderWorld world)
     {
         DrawCalls = 0;
+        if (++_frames % 600 == 0) FreeOrphanedMeshes();
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
         _screenCameras.Clear();
@@ -271,7 +275,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         pending.Clear();
     }
 
-    /// <summary>What has been drawn on the screen so far this frame, row 0 at the bottom.</summary>
+    /// <summary>What has been drawn on the screen so far this frame, row 0 at the bottom. Call it while a
+    /// frame is drawn (from an overlay drawer): after the frame is shown the back buffer is undefined.</summary>
     public EngineTexture ReadScreen()
     {
         var image = Raylib.LoadImageFromScreen();
@@ -303,6 +308,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             src.Slice((flip ? h - 1 - y : y) * w, w).CopyTo(dst.Slice(y * w, w));
         into.Apply();
         return into;
+    }
+
+    public void Release(Engine.Rendering.Mesh mesh)
+    {
+        if (mesh.BackendData is not GpuMesh gpu) return;
+        gpu.Dispose();
+        _meshes.Remove(gpu);
+    }
+
+    // GPU copies of meshes that were dropped without a release (every ten seconds or so).
+    private void FreeOrphanedMeshes()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (!_meshes[i].IsOrphaned) continue;
+            _meshes[i].Dispose();
+            _meshes.RemoveAt(i);
+        }
     }
 
     public void Release(RenderTarget target)

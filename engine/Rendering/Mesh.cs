@@ -48,6 +48,12 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Frees the GPU copy of a mesh that is no longer drawn (a window only; drawing it again uploads it anew).</summary>
+    public void Release()
+    {
+        if (BackendData != null && Runtime.HasCurrent) RenderWorld.Current.Backend?.Release(this);
+    }
+
     /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' normals.</summary>
     public void RecalculateNormals()
     {

@@ -62,6 +62,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (original is SkinnedMeshRenderer o && o._live != null) _weights = o._live.Values.ToArray();
     }
 
+    internal override void OnRemoved()
+    {
+        // The blended copy belongs to this renderer alone.
+        _baked?.Release();
+        _baked = null;
+    }
+
     public override Bounds Bounds => _sharedMesh == null ? default : CurrentMesh()!.Bounds.Transformed(Transform.LocalToWorldMatrix);
     internal override Mesh? MeshToDraw => CurrentMesh();
 

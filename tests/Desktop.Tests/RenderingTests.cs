@@ -102,6 +102,12 @@ public sealed class RenderingTests
         Assert.True(closed > CenterY && half > closed && full > half, $"tops {closed}, {half}, {full}");
         Assert.InRange(half - closed, full - half - 6, full - half + 6);
         Assert.Equal(0f, quad.Vertices[2].Y - 1f); // the shared mesh itself is never changed
+
+        // The blended copy is the renderer's own: destroying the renderer frees its GPU copy.
+        int uploaded = scene.Host.Renderer.UploadedMeshes;
+        Entity.Destroy(e);
+        scene.Frames(1);
+        Assert.Equal(uploaded - 1, scene.Host.Renderer.UploadedMeshes);
     }
 
     [DisplayFact]
