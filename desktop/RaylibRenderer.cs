@@ -59,7 +59,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderWorld world)
     {
         DrawCalls = 0;
-        if (++_frames % 600 == 0) FreeOrphanedMeshes();
+        if (++_frames % 600 == 0) FreeOrphans();
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
         _screenCameras.Clear();
@@ -317,14 +317,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _meshes.Remove(gpu);
     }
 
-    // GPU copies of meshes that were dropped without a release (every ten seconds or so).
-    private void FreeOrphanedMeshes()
+    // GPU copies of meshes and textures that were dropped without a release (every ten seconds or so).
+    private void FreeOrphans()
     {
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             if (!_meshes[i].IsOrphaned) continue;
             _meshes[i].Dispose();
             _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (!_textures[i].IsOrphaned) continue;
+            _textures[i].Dispose();
+            _textures.RemoveAt(i);
         }
     }
 
