@@ -158,4 +158,28 @@ public sealed class RenderingTests
         Assert.Equal(1, log.Count("[MeshRenderer::Draw] Mesh 'Shard': triangle index 2 is 7, outside the 3 vertices. It is not drawn."));
         Assert.Equal(1, scene.Host.Renderer.DrawCalls);
     }
+
+    [DisplayFact]
+    public void A_mesh_dropped_without_a_release_gives_its_gpu_copy_back()
+    {
+        using var scene = new WindowScene();
+        scene.Add("Kept", MeshPrimitives.Box(), Color.White, Vector3.Zero);
+        scene.Frames(1);
+        int kept = scene.Host.Renderer.UploadedMeshes;
+        DrawAndDropOneMesh(scene);
+        Assert.Equal(kept + 1, scene.Host.Renderer.UploadedMeshes);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        scene.Frames(600); // the sweep runs every 600 frames
+        Assert.Equal(kept, scene.Host.Renderer.UploadedMeshes);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawAndDropOneMesh(WindowScene scene)
+    {
+        var e = scene.Add("Passing", MeshPrimitives.Sphere(0.5f, 8, 12), Color.White, new Vector3(1, 0, 0));
+        scene.Frames(1);
+        Entity.DestroyImmediate(e);
+    }
 }
