@@ -20,7 +20,8 @@ public static class DesktopStart
         {
             DemoArena.Build();
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
-            host.Run(options.Frames, shot);
+            // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.
+            host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot);
         }
         return 0;
     }

@@ -31,9 +31,17 @@ public sealed class DesktopInput : IInputSource
         var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         raw.MousePosition = position;
         raw.MouseScroll = Raylib.GetMouseWheelMoveV();
-        if (Raylib.IsMouseButtonDown(RlMouseButton.Left)) raw.AddTouch(0, position);
-        for (int i = 0; i < ExtraFingerKeys.Length; i++)
-            if (Raylib.IsKeyDown(ExtraFingerKeys[i])) raw.AddTouch(i + 1, position + ExtraFingerOffsets[i]);
+        Span<bool> extra = stackalloc bool[ExtraFingerKeys.Length];
+        for (int i = 0; i < extra.Length; i++) extra[i] = Raylib.IsKeyDown(ExtraFingerKeys[i]);
+        AddFingers(raw, position, Raylib.IsMouseButtonDown(RlMouseButton.Left), extra);
+    }
+
+    /// <summary>Finger 0 while the left button is down, finger i + 1 while extra key i is held.</summary>
+    internal void AddFingers(RawInput raw, Vector2 mouse, bool leftButton, ReadOnlySpan<bool> extraHeld)
+    {
+        if (leftButton) raw.AddTouch(0, mouse);
+        for (int i = 0; i < extraHeld.Length && i < ExtraFingerOffsets.Length; i++)
+            if (extraHeld[i]) raw.AddTouch(i + 1, mouse + ExtraFingerOffsets[i]);
     }
 
     /// <summary>The window key for each engine key code (index = code).</summary>

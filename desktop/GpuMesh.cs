@@ -9,18 +9,24 @@ namespace Engine.Desktop;
 /// a changed vertex count uploads anew, otherwise only positions and normals are rewritten.</summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    private readonly Engine.Rendering.Mesh _owner;
+    // Weak, so that a mesh nobody uses any more can be collected; the renderer then frees its GPU copy.
+    private readonly WeakReference<Engine.Rendering.Mesh> _owner;
     private RlMesh _mesh;
     private int _version = -1;
+    private bool _broken;
     private int _vertexCount = -1;
     private int _indexCount = -1;
 
     public RlMesh Native => _mesh;
 
-    private GpuMesh(Engine.Rendering.Mesh owner) => _owner = owner;
+    private GpuMesh(Engine.Rendering.Mesh owner) => _owner = new WeakReference<Engine.Rendering.Mesh>(owner);
 
-    /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>.</summary>
-    public static GpuMesh For(Engine.Rendering.Mesh mesh, List<GpuMesh> owned)
+    /// <summary>True once the mesh itself has been collected.</summary>
+    public bool IsOrphaned => !_owner.TryGetTarget(out _);
+
+    /// <summary>The up-to-date GPU copy of <paramref name="mesh"/>, or null for a mesh whose arrays do
+    /// not fit together (logged once per change of the mesh, and not drawn).</summary>
+    public static GpuMesh? For(Engine.Rendering.Mesh mesh, List<GpuMesh> owned)
     {
         if (mesh.BackendData is not GpuMesh gpu)
         {
@@ -28,8 +34,19 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.BackendData = gpu;
             owned.Add(gpu);
         }
-        if (gpu._version != mesh.Version) gpu.Sync(mesh);
-        return gpu;
+        if (gpu._version == mesh.Version) return gpu._broken ? null : gpu;
+        gpu._version = mesh.Version;
+        try
+        {
+            gpu.Sync(mesh);
+            gpu._broken = false;
+        }
+        catch (InvalidOperationException e)
+        {
+            gpu._broken = true;
+            Log.Error($"[MeshRenderer::Draw] {e.Message} It is not drawn.");
+        }
+        return gpu._broken ? null : gpu;
     }
 
     private void Sync(Engine.Rendering.Mesh mesh)
@@ -43,7 +60,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 12, 0);
         }
         else Upload(mesh);
-        _version = mesh.Version;
     }
 
     private void Upload(Engine.Rendering.Mesh mesh)
@@ -102,6 +118,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Dispose()
     {
         Unload();
-        if (ReferenceEquals(_owner.BackendData, this)) _owner.BackendData = null;
+        if (_owner.TryGetTarget(out var mesh) && ReferenceEquals(mesh.BackendData, this)) mesh.BackendData = null;
     }
 }

@@ -8,14 +8,17 @@ namespace Engine.Desktop;
 /// the bottom row as in the engine; refreshed when the texture's version changes.</summary>
 internal sealed unsafe class GpuTexture : IDisposable
 {
-    private readonly Engine.Rendering.Texture2D _owner;
+    private readonly WeakReference<Engine.Rendering.Texture2D> _owner;
     private RlTexture _texture;
     private int _version = -1;
     private int _width, _height;
 
     public RlTexture Native => _texture;
 
-    private GpuTexture(Engine.Rendering.Texture2D owner) => _owner = owner;
+    private GpuTexture(Engine.Rendering.Texture2D owner) => _owner = new WeakReference<Engine.Rendering.Texture2D>(owner);
+
+    /// <summary>True once the texture itself has been collected.</summary>
+    public bool IsOrphaned => !_owner.TryGetTarget(out _);
 
     public static GpuTexture For(Engine.Rendering.Texture2D texture, List<GpuTexture> owned)
     {
@@ -57,6 +60,6 @@ internal sealed unsafe class GpuTexture : IDisposable
     public void Dispose()
     {
         Unload();
-        if (ReferenceEquals(_owner.BackendData, this)) _owner.BackendData = null;
+        if (_owner.TryGetTarget(out var texture) && ReferenceEquals(texture.BackendData, this)) texture.BackendData = null;
     }
 }

@@ -25,10 +25,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly Vector4[] _frustum = new Vector4[6];
+    private int _frames;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Meshes that have a GPU copy.</summary>
+    public int UploadedMeshes => _meshes.Count;
 
     public RaylibRenderer()
     {
@@ -56,6 +59,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderWorld world)
     {
         DrawCalls = 0;
+        if (++_frames % 600 == 0) FreeOrphans();
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
         _screenCameras.Clear();
@@ -111,7 +115,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var view = cam.WorldToCameraMatrix;
         var viewPos = cam.ViewPosition;
         float aspect = cam.Aspect;
-        var proj = Raymath.MatrixPerspective(cam.FieldOfView * Rotations.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClipPlane, cam.FarClipPlane)
+            : Raymath.MatrixPerspective(cam.FieldOfView * Rotations.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
         BuildFrustum(view * cam.ProjectionMatrix);
 
         Raylib.BeginMode3D(default);
@@ -165,6 +171,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawOne(Renderer r, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
         var gpu = GpuMesh.For(mesh, _meshes);
+        if (gpu == null) return;
         var m = r.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = m != null ? ToRaylib(m.Color) : RlColor.White;
@@ -268,7 +275,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         pending.Clear();
     }
 
-    /// <summary>What has been drawn on the screen so far this frame, row 0 at the bottom.</summary>
+    /// <summary>What has been drawn on the screen so far this frame, row 0 at the bottom. Call it while a
+    /// frame is drawn (from an overlay drawer): after the frame is shown the back buffer is undefined.</summary>
     public EngineTexture ReadScreen()
     {
         var image = Raylib.LoadImageFromScreen();
@@ -300,6 +308,30 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             src.Slice((flip ? h - 1 - y : y) * w, w).CopyTo(dst.Slice(y * w, w));
         into.Apply();
         return into;
+    }
+
+    public void Release(Engine.Rendering.Mesh mesh)
+    {
+        if (mesh.BackendData is not GpuMesh gpu) return;
+        gpu.Dispose();
+        _meshes.Remove(gpu);
+    }
+
+    // GPU copies of meshes and textures that were dropped without a release (every ten seconds or so).
+    private void FreeOrphans()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (!_meshes[i].IsOrphaned) continue;
+            _meshes[i].Dispose();
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (!_textures[i].IsOrphaned) continue;
+            _textures[i].Dispose();
+            _textures.RemoveAt(i);
+        }
     }
 
     public void Release(RenderTarget target)

@@ -6,7 +6,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Gives a process without a display one of its own: when DISPLAY is unset on Linux it starts Xvfb on a
 /// free display number, waits for its socket and sets DISPLAY (for the native window library too). The
-/// server is ended when the process exits. Window tests and the render benchmark use it.
+/// process holds one connection to the server for its whole life and the server is started with
+/// -terminate, so it ends with the last connection: when this process exits, however it exits.
+/// Window tests and the render benchmark use it.
 /// </summary>
 public static partial class VirtualDisplay
 {
@@ -15,8 +17,13 @@ public static partial class VirtualDisplay
     private static string? s_unavailable;
     private static Process? s_server;
 
+    private static IntPtr s_connection;
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
 
     /// <summary>Null when a window can be opened; otherwise why not.</summary>
     public static string? Ensure()
@@ -46,7 +53,7 @@ public static partial class VirtualDisplay
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
             var server = Process.Start(info);
             if (server == null) continue;
             server.OutputDataReceived += static (_, _) => { };
@@ -60,6 +67,14 @@ public static partial class VirtualDisplay
                 if (!server.HasExited) server.Kill();
                 server.Dispose();
                 continue; // taken meanwhile, or failed: try the next number
+            }
+            try { s_connection = XOpenDisplay($":{n}"); }
+            catch (DllNotFoundException) { return "No display: the X11 client library (libx11-6) is not installed."; }
+            if (s_connection == IntPtr.Zero)
+            {
+                if (!server.HasExited) server.Kill();
+                server.Dispose();
+                continue;
             }
             s_server = server;
             AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();

@@ -90,6 +90,7 @@ public sealed class AudioClip
     /// are tried): "Audio/theme" finds "Audio/theme.ogg".</summary>
     public static AudioClip Load(Resources resources, string path)
     {
+        resources.FullPath(path); // a path that is not a safe content path is refused, not just missed
         foreach (var candidate in (ReadOnlySpan<string>)[path, path + ".wav", path + ".ogg"])
             if (resources.Exists(candidate)) return FromFile(candidate, resources.ReadBytes(candidate));
         throw new FileNotFoundException($"No audio clip '{path}' (nor '{path}.wav', '{path}.ogg') in the packaged resources at {resources.Root}.", path);

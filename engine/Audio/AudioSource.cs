@@ -68,10 +68,17 @@ public sealed class AudioSource : Behaviour
         _time = 0f;
     }
 
+    // Play on awake waits for the first frame, so that code that adds the source can still give it a clip
+    // (or turn the flag off); later activations play at once.
+    protected internal override void OnFirstFrame()
+    {
+        if (PlayOnAwake) Play();
+    }
+
     protected internal override void OnActivate()
     {
         AudioSystem.Current.Add(this);
-        if (PlayOnAwake) Play();
+        if (PlayOnAwake && _started) Play();
     }
 
     protected internal override void OnDeactivate()

@@ -21,6 +21,9 @@ public sealed class Camera : Behaviour
         set => _fieldOfView = Math.Clamp(value, 1f, 179f);
     }
 
+    /// <summary>A parallel projection instead of perspective: <see cref="OrthographicSize"/> is half the view's height.</summary>
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
     public float NearClipPlane { get; set; } = 0.1f;
     public float FarClipPlane { get; set; } = 500f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
@@ -86,8 +89,9 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Rotations.Deg2Rad, Aspect, NearClipPlane, FarClipPlane);
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClipPlane, FarClipPlane)
+        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Rotations.Deg2Rad, Aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>Screen pixels of a world point (y from the bottom); z is the distance in front of the camera
     /// (negative behind it).</summary>

@@ -12,4 +12,6 @@ public interface IRenderBackend
     void ReadPixels(RenderTarget target, Texture2D into);
     /// <summary>Frees the target's GPU image.</summary>
     void Release(RenderTarget target);
+    /// <summary>Frees the mesh's GPU copy (it is uploaded again if drawn later).</summary>
+    void Release(Mesh mesh);
 }

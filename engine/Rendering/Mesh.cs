@@ -1,10 +1,12 @@
 using Engine.Physics;
 using System.Numerics;
+using Engine.Animation;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Triangle geometry: vertices with optional uv, normals and colours, an index list, and blend shapes.
+/// Triangle geometry: vertices with optional uv, normals and colours, an index list, and blend shapes
+/// (a shared <see cref="BlendShapeSet"/>).
 /// Front faces wind clockwise seen from the front (the normal of a, b, c is (b − a) × (c − a)).
 /// The arrays are handed out without copying: after editing one in place, call <see cref="MarkChanged"/>.
 /// </summary>
@@ -18,7 +20,7 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private Vector3[] _normals = [];
     private Color[] _colors = [];
-    private readonly List<BlendShape> _blendShapes = new();
+    private BlendShapeSet? _blendShapes;
 
     public string Name { get; set; }
     public Bounds Bounds { get; set; }
@@ -45,6 +47,12 @@ public sealed class Mesh
     public int TriangleCount => _triangles.Length / 3;
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Frees the GPU copy of a mesh that is no longer drawn (a window only; drawing it again uploads it anew).</summary>
+    public void Release()
+    {
+        if (BackendData != null && Runtime.HasCurrent) RenderWorld.Current.Backend?.Release(this);
+    }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' normals.</summary>
     public void RecalculateNormals()
@@ -96,9 +104,12 @@ public sealed class Mesh
         CheckLength(_uv.Length, "uv");
         CheckLength(_normals.Length, "normals");
         CheckLength(_colors.Length, "colors");
-        foreach (var s in _blendShapes)
-            if (s.DeltaVertices.Length != n)
-                throw new InvalidOperationException($"Mesh '{Name}': blend shape '{s.Name}' has {s.DeltaVertices.Length} deltas for {n} vertices.");
+        if (_blendShapes != null && _blendShapes.VertexCount != n)
+            throw new InvalidOperationException($"Mesh '{Name}': its blend shapes are for {_blendShapes.VertexCount} vertices, not {n}.");
+        if (_blendShapes != null)
+            foreach (var s in _blendShapes.Shapes)
+                if (s.Deltas.Length != n)
+                    throw new InvalidOperationException($"Mesh '{Name}': blend shape '{s.Name}' has {s.Deltas.Length} deltas for {n} vertices.");
     }
 
     private void CheckLength(int length, string what)
@@ -109,33 +120,34 @@ public sealed class Mesh
 
     // ---- blend shapes ----
 
-    public int BlendShapeCount => _blendShapes.Count;
-    public BlendShape GetBlendShape(int index) => _blendShapes[index];
-    public string GetBlendShapeName(int index) => _blendShapes[index].Name;
-
-    /// <summary>Index of the blend shape with this name, or −1.</summary>
-    public int GetBlendShapeIndex(string name)
+    /// <summary>The mesh's blend shapes (shared data), or null.</summary>
+    public BlendShapeSet? BlendShapes
     {
-        for (int i = 0; i < _blendShapes.Count; i++) if (_blendShapes[i].Name == name) return i;
-        return -1;
+        get => _blendShapes;
+        set { _blendShapes = value; MarkChanged(); }
     }
 
-    /// <summary>Adds a shape: offsets from the base vertices (and optionally normals) at full weight (100).</summary>
-    public int AddBlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
+    public int BlendShapeCount => _blendShapes?.Count ?? 0;
+    public string GetBlendShapeName(int index) => (_blendShapes ?? throw new ArgumentOutOfRangeException(nameof(index), $"Mesh '{Name}' has no blend shapes.")).Shapes[index].Name;
+
+    /// <summary>Index of the blend shape with this name, or −1.</summary>
+    public int GetBlendShapeIndex(string name) => _blendShapes?.IndexOf(name) ?? -1;
+
+    /// <summary>Adds a shape: the offset of every vertex at full weight (100).</summary>
+    public int AddBlendShape(string name, Vector3[] deltaVertices)
     {
         if (deltaVertices.Length != _vertices.Length)
             throw new ArgumentException($"Mesh '{Name}': blend shape '{name}' has {deltaVertices.Length} deltas for {_vertices.Length} vertices.", nameof(deltaVertices));
-        if (deltaNormals != null && deltaNormals.Length != _vertices.Length)
-            throw new ArgumentException($"Mesh '{Name}': blend shape '{name}' has {deltaNormals.Length} normal deltas for {_vertices.Length} vertices.", nameof(deltaNormals));
-        if (GetBlendShapeIndex(name) >= 0) throw new ArgumentException($"Mesh '{Name}' already has a blend shape '{name}'.", nameof(name));
-        _blendShapes.Add(new BlendShape(name, deltaVertices, deltaNormals));
+        _blendShapes ??= new BlendShapeSet { name = Name, VertexCount = _vertices.Length };
+        if (_blendShapes.VertexCount != _vertices.Length)
+            throw new ArgumentException($"Mesh '{Name}': its blend shapes are for {_blendShapes.VertexCount} vertices, not {_vertices.Length}.", nameof(deltaVertices));
+        if (_blendShapes.IndexOf(name) >= 0) throw new ArgumentException($"Mesh '{Name}' already has a blend shape '{name}'.", nameof(name));
+        _blendShapes.Shapes.Add(new BlendShape { Name = name, Deltas = deltaVertices });
         MarkChanged();
         return _blendShapes.Count - 1;
     }
 
-    public void ClearBlendShapes() { _blendShapes.Clear(); MarkChanged(); }
-
-    /// <summary>A deep copy (blend shapes share their delta arrays, which are never changed in place).</summary>
+    /// <summary>A deep copy of the geometry; the blend shapes (shared data) stay shared.</summary>
     public Mesh Clone(string? name = null)
     {
         var m = new Mesh(name ?? Name)
@@ -147,8 +159,8 @@ public sealed class Mesh
             _colors = (Color[])_colors.Clone(),
             Bounds = Bounds,
             IsDynamic = IsDynamic,
+            _blendShapes = _blendShapes,
         };
-        m._blendShapes.AddRange(_blendShapes);
         return m;
     }
 

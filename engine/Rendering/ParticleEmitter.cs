@@ -87,10 +87,17 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void OnCreate() => _random = RenderWorld.Current.NewRandom();
 
+    // Play on awake waits for the first frame, so that code that adds the component can still set it up
+    // (or turn the flag off); later activations play at once.
+    protected internal override void OnFirstFrame()
+    {
+        if (PlayOnAwake) Play();
+    }
+
     protected internal override void OnActivate()
     {
         RenderWorld.Current.Add(this);
-        if (PlayOnAwake) Play();
+        if (PlayOnAwake && _started) Play();
     }
 
     protected internal override void OnDeactivate()
@@ -123,7 +130,8 @@ public sealed class ParticleEmitter : Behaviour
             }
             _cycleBurstsDone = true;
             _emitDebt += EmissionRate * (cycleEnd - _time);
-            while (_emitDebt >= 1f)
+            // A hair under one so that float time steps (10 × 0.1 s) give the whole count.
+            while (_emitDebt >= 1f - 1e-4f)
             {
                 _emitDebt -= 1f;
                 if (_count < _particles.Length) Spawn(toWorld, rotation);

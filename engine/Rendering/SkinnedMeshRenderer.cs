@@ -1,18 +1,21 @@
-using Engine.Physics;
 using System.Numerics;
+using Engine.Animation;
+using Engine.Physics;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Draws a mesh deformed by its blend shapes: each shape's weight runs from 0 to 100 (fully applied),
-/// and the blended vertices and normals are computed on the CPU when a weight changes.
+/// Draws a mesh deformed by its blend shapes: each shape's weight runs from 0 to 100 (fully applied).
+/// The blended vertices, with normals recomputed from them, are worked out on the CPU only when a
+/// weight or the mesh changes.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
     private Mesh? _sharedMesh;
     private float[] _weights = [];
+    [NonSerialized] private BlendShapeWeights? _live;
     [NonSerialized] private Mesh? _baked;
-    [NonSerialized] private bool _dirty = true;
+    [NonSerialized] private int _bakedWeights = -1;
     [NonSerialized] private int _bakedFromVersion = -1;
 
     /// <summary>The undeformed mesh with its blend shapes; shared, never changed by the renderer.</summary>
@@ -22,32 +25,48 @@ public sealed class SkinnedMeshRenderer : Renderer
         set
         {
             _sharedMesh = value;
-            int count = value?.BlendShapeCount ?? 0;
-            if (_weights.Length != count) Array.Resize(ref _weights, count);
-            _dirty = true;
+            _bakedWeights = -1;
         }
     }
 
-    public float GetBlendShapeWeight(int index)
-    {
-        CheckIndex(index);
-        return _weights[index];
-    }
+    public float GetBlendShapeWeight(int index) => Weights().Get(Check(index));
 
-    public void SetBlendShapeWeight(int index, float weight)
-    {
-        CheckIndex(index);
-        if (_weights[index] == weight) return;
-        _weights[index] = weight;
-        _dirty = true;
-    }
+    /// <summary>Sets a shape's weight, clamped to 0..100.</summary>
+    public void SetBlendShapeWeight(int index, float weight) => Weights().Set(Check(index), weight);
 
-    private void CheckIndex(int index)
+    private int Check(int index)
     {
         int count = _sharedMesh?.BlendShapeCount ?? 0;
         if ((uint)index >= (uint)count)
             throw new ArgumentOutOfRangeException(nameof(index), $"Blend shape {index} does not exist on '{Name}': its mesh has {count}.");
-        if (_weights.Length != count) Array.Resize(ref _weights, count);
+        return index;
+    }
+
+    // The live weights, sized to the mesh's shapes; seeded from the copied values after a clone.
+    private BlendShapeWeights Weights()
+    {
+        int count = _sharedMesh?.BlendShapeCount ?? 0;
+        if (_live == null || _live.Count != count)
+        {
+            var w = new BlendShapeWeights(count);
+            for (int i = 0; i < count && i < _weights.Length; i++) w.Set(i, _weights[i]);
+            _live = w;
+            _bakedWeights = -1;
+        }
+        return _live;
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        // The copy starts from the original's weights but keeps its own.
+        if (original is SkinnedMeshRenderer o && o._live != null) _weights = o._live.Values.ToArray();
+    }
+
+    internal override void OnRemoved()
+    {
+        // The blended copy belongs to this renderer alone.
+        _baked?.Release();
+        _baked = null;
     }
 
     public override Bounds Bounds => _sharedMesh == null ? default : CurrentMesh()!.Bounds.Transformed(Transform.LocalToWorldMatrix);
@@ -57,26 +76,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     public void BakeMesh(Mesh into)
     {
         var src = _sharedMesh ?? throw new InvalidOperationException($"'{Name}' has no mesh to bake.");
-        var vertices = into.Vertices.Length == src.VertexCount && !ReferenceEquals(into.Vertices, src.Vertices) ? into.Vertices : new Vector3[src.VertexCount];
-        var normals = into.Normals.Length == src.Normals.Length && !ReferenceEquals(into.Normals, src.Normals) ? into.Normals : new Vector3[src.Normals.Length];
-        Array.Copy(src.Vertices, vertices, vertices.Length);
-        Array.Copy(src.Normals, normals, normals.Length);
-        bool normalsMoved = false;
-        for (int s = 0; s < src.BlendShapeCount; s++)
-        {
-            float w = s < _weights.Length ? _weights[s] * 0.01f : 0f;
-            if (w == 0f) continue;
-            var shape = src.GetBlendShape(s);
-            var dv = shape.DeltaVertices;
-            for (int i = 0; i < vertices.Length; i++) vertices[i] += dv[i] * w;
-            if (shape.DeltaNormals is { } dn && normals.Length == dn.Length)
-            {
-                for (int i = 0; i < normals.Length; i++) normals[i] += dn[i] * w;
-                normalsMoved = true;
-            }
-        }
-        if (normalsMoved)
-            for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.Normalize(normals[i]);
+        var set = src.BlendShapes;
+        int n = src.VertexCount;
+        var vertices = into.Vertices.Length == n && !ReferenceEquals(into.Vertices, src.Vertices) ? into.Vertices : new Vector3[n];
+        if (set != null) set.Apply(src.Vertices, Weights().Values, vertices);
+        else Array.Copy(src.Vertices, vertices, n);
+        var normals = into.Normals.Length == n && !ReferenceEquals(into.Normals, src.Normals) ? into.Normals : null;
+        normals = Mesh.ComputeNormals(vertices, src.Triangles, normals);
         if (!ReferenceEquals(into.Vertices, vertices)) into.Vertices = vertices;
         if (!ReferenceEquals(into.Normals, normals)) into.Normals = normals;
         if (!ReferenceEquals(into.Triangles, src.Triangles)) into.Triangles = src.Triangles;
@@ -91,20 +97,21 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         var src = _sharedMesh;
         if (src == null) return null;
-        if (!AnyWeight()) return src;
-        if (_dirty || _baked == null || _bakedFromVersion != src.Version)
+        var weights = Weights();
+        if (!AnyWeight(weights.Values)) return src;
+        if (_baked == null || _bakedWeights != weights.Version || _bakedFromVersion != src.Version)
         {
             _baked ??= new Mesh(src.Name + " (blended)") { IsDynamic = true };
             BakeMesh(_baked);
+            _bakedWeights = weights.Version;
             _bakedFromVersion = src.Version;
-            _dirty = false;
         }
         return _baked;
     }
 
-    private bool AnyWeight()
+    private static bool AnyWeight(ReadOnlySpan<float> weights)
     {
-        for (int i = 0; i < _weights.Length; i++) if (_weights[i] != 0f) return true;
+        for (int i = 0; i < weights.Length; i++) if (weights[i] != 0f) return true;
         return false;
     }
 }

@@ -102,6 +102,12 @@ public sealed class RenderingTests
         Assert.True(closed > CenterY && half > closed && full > half, $"tops {closed}, {half}, {full}");
         Assert.InRange(half - closed, full - half - 6, full - half + 6);
         Assert.Equal(0f, quad.Vertices[2].Y - 1f); // the shared mesh itself is never changed
+
+        // The blended copy is the renderer's own: destroying the renderer frees its GPU copy.
+        int uploaded = scene.Host.Renderer.UploadedMeshes;
+        Entity.Destroy(e);
+        scene.Frames(1);
+        Assert.Equal(uploaded - 1, scene.Host.Renderer.UploadedMeshes);
     }
 
     [DisplayFact]
@@ -135,5 +141,45 @@ public sealed class RenderingTests
         Assert.True(Pixels.Count(square, 0, 80, 128, 128, Pixels.IsRed) > 100);
         Assert.True(Pixels.Count(square, 0, 0, 128, 48, Pixels.IsBlue) > 100);
         cam.TargetTexture.Release();
+    }
+
+    [DisplayFact]
+    public void A_broken_mesh_is_reported_once_and_skipped_while_the_rest_draws()
+    {
+        using var scene = new WindowScene();
+        using var log = Log.Capture();
+        scene.Add("Red Box", MeshPrimitives.Box(2, 2, 2), new Color(0.9f, 0.1f, 0.1f), Vector3.Zero);
+        var bad = new Mesh("Shard") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 7] };
+        bad.Bounds = new Engine.Physics.Bounds(Vector3.Zero, Vector3.One);
+        scene.Add("Shard", bad, Color.Green, new Vector3(0, 0, -2));
+
+        var shot = scene.Frames(3);
+        Assert.True(Pixels.IsRed(Pixels.Average(shot, CenterX, CenterY)));
+        Assert.Equal(1, log.Count("[MeshRenderer::Draw] Mesh 'Shard': triangle index 2 is 7, outside the 3 vertices. It is not drawn."));
+        Assert.Equal(1, scene.Host.Renderer.DrawCalls);
+    }
+
+    [DisplayFact]
+    public void A_mesh_dropped_without_a_release_gives_its_gpu_copy_back()
+    {
+        using var scene = new WindowScene();
+        scene.Add("Kept", MeshPrimitives.Box(), Color.White, Vector3.Zero);
+        scene.Frames(1);
+        int kept = scene.Host.Renderer.UploadedMeshes;
+        DrawAndDropOneMesh(scene);
+        Assert.Equal(kept + 1, scene.Host.Renderer.UploadedMeshes);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        scene.Frames(600); // the sweep runs every 600 frames
+        Assert.Equal(kept, scene.Host.Renderer.UploadedMeshes);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawAndDropOneMesh(WindowScene scene)
+    {
+        var e = scene.Add("Passing", MeshPrimitives.Sphere(0.5f, 8, 12), Color.White, new Vector3(1, 0, 0));
+        scene.Frames(1);
+        Entity.DestroyImmediate(e);
     }
 }

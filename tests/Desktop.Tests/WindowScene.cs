@@ -45,8 +45,12 @@ internal sealed class WindowScene : IDisposable
     /// <summary>Runs frames and returns the screen as drawn in the last one (row 0 at the bottom).</summary>
     public Texture2D Frames(int count = 1, string? saveAs = null)
     {
-        _grab.Want = true;
-        for (int i = 0; i < count; i++) Host.RunFrame();
+        _grab.Last = null;
+        for (int i = 0; i < count; i++)
+        {
+            _grab.Want = i == count - 1;
+            Host.RunFrame();
+        }
         var shot = _grab.Last ?? throw new InvalidOperationException("No frame was drawn.");
         if (saveAs != null)
         {

@@ -25,12 +25,24 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void The_frame_rate_follows_the_application_setting()
+    {
+        using var scene = new WindowScene();
+        scene.Frames(2);
+        Application.TargetFrameRate = 20;
+        var sw = Stopwatch.StartNew();
+        scene.Frames(6);
+        Assert.True(sw.Elapsed.TotalSeconds >= 0.24, $"6 frames at 20 per second took {sw.Elapsed.TotalSeconds:F3} s");
+        Assert.InRange(Time.UnscaledDeltaTime, 0.04f, 0.1f);
+    }
+
+    [DisplayFact]
     public void Without_a_sound_device_the_game_runs_silent_after_one_warning()
     {
         using var log = Log.Capture();
         using var scene = new WindowScene();
         var source = new Entity("Beep").AddComponent<Engine.Audio.AudioSource>();
-        source.Clip = Engine.Audio.AudioClip.Create("beep", 4410, 1, 44100);
+        source.Clip = Engine.Audio.AudioClip.Create("beep", 44100 * 30, 1, 44100);
         source.Play();
         scene.Frames(3);
         int warnings = log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("[AudioDevice::Open]", StringComparison.Ordinal));
