@@ -1,0 +1,204 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using Image = Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the UI system's list of graphics: screen canvases over the finished 3D frame, world canvases
+/// inside the 3D pass. Every graphic is a set of textured quads or triangles transformed by its
+/// entity's world matrix, so scaled and rotated elements and world panels take the same path. Sprites
+/// become textures the first time they are drawn; nothing is allocated per frame after that.
+/// </summary>
+public sealed unsafe class UIRenderer : IDisposable
+{
+    private readonly Dictionary<Sprite, Texture2D> _textures = new();
+    private Matrix4x4 _matrix;
+    private bool _world;
+    private float _screenHeight;
+    private RlColor _color;
+
+    public UIFont Font { get; }
+
+    /// <summary>Loads the font (needs the window) and gives its metrics to the UI layout.</summary>
+    public UIRenderer(UISystem ui)
+    {
+        Font = UIFont.Load();
+        ui.TextMeasurer = Font;
+    }
+
+    /// <summary>Draws the screen canvases, bottom first; call in 2D after the 3D pass.</summary>
+    public void DrawScreen(UISystem ui, int screenHeight)
+    {
+        _world = false;
+        _screenHeight = screenHeight;
+        Draw(ui, RenderMode.ScreenSpaceOverlay);
+    }
+
+    /// <summary>Draws the world canvases; call inside the 3D pass, after opaque geometry.</summary>
+    public void DrawWorld(UISystem ui)
+    {
+        _world = true;
+        Draw(ui, RenderMode.WorldSpace);
+    }
+
+    private void Draw(UISystem ui, RenderMode mode)
+    {
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < ui.DrawnCount; i++)
+        {
+            var g = ui.GetDrawn(i);
+            if (g.Canvas == null || g.Canvas.RenderMode != mode) continue;
+            var c = g.DrawColor;
+            if (c.A <= 0.002f) continue;
+            _color = new RlColor(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
+            _matrix = g.Transform.LocalToWorldMatrix;
+            switch (g)
+            {
+                case Image image: DrawImage(image); break;
+                case Text text: DrawText(text); break;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(Image image)
+    {
+        var rect = image.RectTransform.Rect;
+        var sprite = image.Sprite;
+        uint texture = sprite != null ? TextureOf(sprite).Id : Rlgl.GetTextureIdDefault();
+        if (image.Type == ImageType.Filled) { DrawFill(image, rect, texture); return; }
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        if (image.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero) Sliced(rect, sprite, image.PixelsPerUnitMultiplier);
+        else Quad(rect.XMin, rect.YMin, rect.XMax, rect.YMax, 0, 1, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawFill(Image image, Rect rect, uint texture)
+    {
+        Span<Vector2> points = stackalloc Vector2[7];
+        int n = image.GetFillPolygon(points);
+        if (n < 3) return;
+        // Each fan triangle goes out as a quad with a repeated corner: switching the batch to triangles
+        // would drop the bound texture.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Vertex(rect, points[0]);
+            Vertex(rect, points[i]);
+            Vertex(rect, points[i + 1]);
+            Vertex(rect, points[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(Rect rect, Vector2 normalized)
+    {
+        var p = rect.PointAt(normalized);
+        Emit(p.X, p.Y, normalized.X, 1f - normalized.Y);
+    }
+
+    // Nine quads: corners at the border's size, edges stretched one way, the middle both ways.
+    private void Sliced(Rect rect, Sprite sprite, float unitsPerPixel)
+    {
+        var b = sprite.Border * (unitsPerPixel > 0 ? unitsPerPixel : 1f);
+        float sx = b.X + b.Z > rect.Width ? rect.Width / (b.X + b.Z) : 1f;
+        float sy = b.Y + b.W > rect.Height ? rect.Height / (b.Y + b.W) : 1f;
+        Span<float> xs = [rect.XMin, rect.XMin + b.X * sx, rect.XMax - b.Z * sx, rect.XMax];
+        Span<float> ys = [rect.YMin, rect.YMin + b.Y * sy, rect.YMax - b.W * sy, rect.YMax];
+        Span<float> us = [0, sprite.Border.X / sprite.Width, 1 - sprite.Border.Z / sprite.Width, 1];
+        Span<float> vs = [1, 1 - sprite.Border.Y / sprite.Height, sprite.Border.W / sprite.Height, 0];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                Quad(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1]);
+    }
+
+    private void DrawText(Text text)
+    {
+        int lines = text.LineCount;
+        if (lines == 0) return;
+        var font = Font.Font;
+        float size = text.ResolvedFontSize;
+        float k = Font.ScaleFor(size);
+        float pad = font.GlyphPadding;
+        float top0 = Font.GlyphTopOffset(size);
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        var content = text.Content;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int l = 0; l < lines; l++)
+        {
+            var line = text.GetLine(l);
+            float pen = line.X;
+            for (int i = line.Start; i < line.Start + line.Length; i++)
+            {
+                char ch = content[i];
+                int index = Raylib.GetGlyphIndex(font, ch);
+                if (ch != ' ' && ch != '\t')
+                {
+                    var rec = font.Recs[index];
+                    var glyph = font.Glyphs[index];
+                    float x0 = pen + (glyph.OffsetX - pad) * k;
+                    float y1 = line.Top - top0 - (glyph.OffsetY - pad) * k;
+                    float x1 = x0 + (rec.Width + 2 * pad) * k;
+                    float y0 = y1 - (rec.Height + 2 * pad) * k;
+                    Quad(x0, y0, x1, y1, (rec.X - pad) / texW, (rec.Y + rec.Height + pad) / texH, (rec.X + rec.Width + pad) / texW, (rec.Y - pad) / texH);
+                }
+                pen += Font.Advance(index, size);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A quad from (x0, y0) to (x1, y1) in local units (y up) with texture coordinates at those corners.
+    private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        Emit(x0, y1, u0, v1);
+        Emit(x0, y0, u0, v0);
+        Emit(x1, y0, u1, v0);
+        Emit(x1, y1, u1, v1);
+    }
+
+    private void Emit(float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), _matrix);
+        Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
+        Rlgl.TexCoord2f(u, v);
+        if (_world) Rlgl.Vertex3f(p.X, p.Y, -p.Z);       // the window's 3D space mirrors Z
+        else Rlgl.Vertex2f(p.X, _screenHeight - p.Y);   // screen pixels, y down
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[sprite] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        Font.Dispose();
+    }
+}
