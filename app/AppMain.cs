@@ -16,6 +16,7 @@ public static class AppMain
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
         var settings = new EngineSettings { Seed = options.Seed };
         if (options.DataDirectory != null) settings.DataDirectory = Path.GetFullPath(options.DataDirectory);
@@ -23,6 +24,12 @@ public static class AppMain
         using var file = new FileLogSink(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
         Log.AddSink(file);
 
+        if (!options.Headless) return DesktopStart.Run(options, settings);
+        if (options.Screenshot != null)
+        {
+            Console.Error.WriteLine("--screenshot needs a window: leave out --headless.");
+            return 2;
+        }
         using var host = new HeadlessHost(settings);
         host.RunFrames(options.Frames ?? 60);
         return 0;

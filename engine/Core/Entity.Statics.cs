@@ -10,10 +10,7 @@ public sealed partial class Entity
     {
         var copy = EntityCloner.Clone(original);
         var rt = Runtime.Current;
-        var scene = parent?._entity._scene ?? rt.Scenes.TargetScene;
-        copy.SetSceneRecursive(scene, parent?._entity._detached ?? false);
-        if (parent == null) scene._roots.Add(copy);
-        else copy.Transform.AttachTo(parent, worldPositionStays: false);
+        copy.PlaceBuilt(parent);
         if (!copy._detached) rt.RefreshActivation(copy);
         return copy;
     }
@@ -23,10 +20,7 @@ public sealed partial class Entity
     {
         var copy = EntityCloner.Clone(original);
         var rt = Runtime.Current;
-        var scene = parent?._entity._scene ?? rt.Scenes.TargetScene;
-        copy.SetSceneRecursive(scene, parent?._entity._detached ?? false);
-        if (parent == null) scene._roots.Add(copy);
-        else copy.Transform.AttachTo(parent, worldPositionStays: false);
+        copy.PlaceBuilt(parent);
         copy.Transform.SetPositionAndRotation(position, rotation);
         if (!copy._detached) rt.RefreshActivation(copy);
         return copy;

@@ -1,0 +1,27 @@
+using Engine;
+using Engine.Desktop;
+
+namespace Stonehead;
+
+/// <summary>Opens the window and runs the game in it (the demo arena until the game scene exists).</summary>
+public static class DesktopStart
+{
+    public static int Run(CommandLine options, EngineSettings settings)
+    {
+        DesktopHost host;
+        try { host = new DesktopHost(settings); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Use --headless to run without a window.");
+            return 1;
+        }
+        using (host)
+        {
+            DemoArena.Build();
+            string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
+            host.Run(options.Frames, shot);
+        }
+        return 0;
+    }
+}

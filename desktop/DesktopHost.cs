@@ -1,0 +1,109 @@
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a Raylib window: a resizable "Stonehead" window (540 × 960 by default), frame
+/// pacing and vertical sync from the engine settings, keyboard and mouse input, the renderer and the
+/// sound device. One host (one window) at a time per process.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string WindowTitle = "Stonehead";
+
+    private readonly Func<double> _clock = Raylib.GetTime;
+    private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = -1;
+    private bool _focused = true;
+    private bool _firstFrame = true;
+    private bool _disposed;
+
+    public Runtime Runtime { get; }
+    public RaylibRenderer Renderer { get; }
+    public DesktopInput Input { get; } = new();
+
+    public DesktopHost(EngineSettings? settings = null)
+    {
+        settings ??= new EngineSettings();
+        NativeMemoryTuning.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
+        // Escape belongs to the game, not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            Runtime = new Runtime(settings);
+            Runtime.Clock.RealtimeSource = _clock;
+            Runtime.Input.Source = Input;
+            Renderer = new RaylibRenderer();
+            RenderWorld.Current.Backend = Renderer;
+            ApplyFramePacing();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Adds a drawer that paints over the 3D picture every frame (the UI draws through it).</summary>
+    public void AddOverlay(IOverlayDrawer drawer) => Renderer.AddOverlay(drawer);
+
+    /// <summary>True once the window was closed or the game asked to quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || Runtime.QuitRequested;
+
+    /// <summary>One frame: input, the engine's loop, drawing and presenting (which waits for the frame rate).</summary>
+    public void RunFrame()
+    {
+        ApplyFramePacing();
+        Runtime.ScreenWidth = Raylib.GetScreenWidth();
+        Runtime.ScreenHeight = Raylib.GetScreenHeight();
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; Runtime.SetFocus(focused); }
+        float dt = _firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+        _firstFrame = false;
+        Runtime.RunFrame(dt);
+    }
+
+    /// <summary>Runs until the window closes or the game quits, or for <paramref name="frames"/> frames;
+    /// with <paramref name="screenshotPath"/>, the last frame is written there as a PNG.</summary>
+    public void Run(int? frames = null, string? screenshotPath = null)
+    {
+        for (int i = 0; frames == null || i < frames; i++)
+        {
+            if (ShouldClose) break;
+            if (screenshotPath != null && frames != null && i == frames - 1) RenderWorld.Current.CaptureScreenshot(screenshotPath);
+            RunFrame();
+        }
+    }
+
+    private void ApplyFramePacing()
+    {
+        var s = Runtime.Settings;
+        int fps = s.TargetFrameRate > 0 ? s.TargetFrameRate : 0;
+        if (fps != _appliedFrameRate) { Raylib.SetTargetFPS(fps); _appliedFrameRate = fps; }
+        int vsync = s.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+    }
+
+    /// <summary>Runs the quit hooks, frees the GPU and sound resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Shutdown();
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

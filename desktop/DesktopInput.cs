@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+using EngineMouseButton = Engine.Input.MouseButton;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Reads the window's keyboard and mouse into the engine's raw input. The left mouse button is also
+/// finger 0 at the mouse. A desktop has no multi-touch, so extra fingers are held with keys: while
+/// <see cref="ExtraFingerKeys"/>[i] is held (1 and 2 by default), finger i + 1 rests at the mouse plus
+/// <see cref="ExtraFingerOffsets"/>[i]; left button + 1 + 2 is a three-finger touch.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private static readonly KeyboardKey[] s_keys = BuildKeyMap();
+
+    public KeyboardKey[] ExtraFingerKeys { get; } = [KeyboardKey.One, KeyboardKey.Two];
+    /// <summary>Pixel offsets from the mouse (y up) of the extra fingers.</summary>
+    public Vector2[] ExtraFingerOffsets { get; } = [new(60, 0), new(-60, 0)];
+
+    public void Poll(RawInput raw)
+    {
+        for (int k = 1; k < s_keys.Length; k++) raw.SetKey((KeyCode)k, Raylib.IsKeyDown(s_keys[k]));
+        raw.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
+        raw.SetMouseButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
+        raw.SetMouseButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));
+        var mouse = Raylib.GetMousePosition();
+        // The engine counts y from the bottom of the screen.
+        var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        raw.MousePosition = position;
+        raw.MouseScroll = Raylib.GetMouseWheelMoveV();
+        if (Raylib.IsMouseButtonDown(RlMouseButton.Left)) raw.AddTouch(0, position);
+        for (int i = 0; i < ExtraFingerKeys.Length; i++)
+            if (Raylib.IsKeyDown(ExtraFingerKeys[i])) raw.AddTouch(i + 1, position + ExtraFingerOffsets[i]);
+    }
+
+    /// <summary>The window key for each engine key code (index = code).</summary>
+    internal static KeyboardKey KeyFor(KeyCode code) => s_keys[(int)code];
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)KeyCode.Count];
+        for (int i = 0; i < 26; i++) map[(int)KeyCode.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)KeyCode.Space] = KeyboardKey.Space;
+        map[(int)KeyCode.Return] = KeyboardKey.Enter;
+        map[(int)KeyCode.Escape] = KeyboardKey.Escape;
+        map[(int)KeyCode.Backspace] = KeyboardKey.Backspace;
+        map[(int)KeyCode.Tab] = KeyboardKey.Tab;
+        map[(int)KeyCode.Delete] = KeyboardKey.Delete;
+        map[(int)KeyCode.LeftArrow] = KeyboardKey.Left;
+        map[(int)KeyCode.RightArrow] = KeyboardKey.Right;
+        map[(int)KeyCode.UpArrow] = KeyboardKey.Up;
+        map[(int)KeyCode.DownArrow] = KeyboardKey.Down;
+        map[(int)KeyCode.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)KeyCode.RightShift] = KeyboardKey.RightShift;
+        map[(int)KeyCode.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)KeyCode.RightControl] = KeyboardKey.RightControl;
+        map[(int)KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)KeyCode.RightAlt] = KeyboardKey.RightAlt;
+        for (int k = 1; k < map.Length; k++)
+            if (map[k] == KeyboardKey.Null) throw new InvalidOperationException($"Key {(KeyCode)k} has no window key.");
+        return map;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Text.Json;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Loads the content of one folder: templates (<c>.template.json</c>), data assets (<c>.asset.json</c>)
+/// and scenes (<c>.scene.json</c>), each named by its content path ("arena/rocket.template.json").
+/// Each file is read and compiled once and then served from the cache: a data asset is one shared
+/// object, a template instantiates without parsing. A bad file throws a <see cref="ContentException"/>
+/// and nothing of it is cached.
+/// </summary>
+public sealed class ContentLoader
+{
+    public const string TemplateSuffix = ".template.json";
+    public const string AssetSuffix = ".asset.json";
+    public const string SceneSuffix = ".scene.json";
+
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HierarchyPlan> _scenes = new(StringComparer.Ordinal);
+    private readonly List<string> _loading = new();
+
+    public Resources Resources { get; }
+    public TypeRegistry Types { get; }
+    /// <summary>How many files this loader has parsed (each file once, while it caches).</summary>
+    public int ParsedFiles { get; private set; }
+
+    /// <summary>The content shipped next to the executable.</summary>
+    public static string ShippedRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public ContentLoader(string root, TypeRegistry types)
+    {
+        Resources = new Resources(root);
+        Types = types;
+    }
+
+    public Template LoadTemplate(string path) => LoadTemplate(path, null, null);
+
+    public DataAsset LoadAsset(string path) => LoadAsset(path, null, null);
+
+    public T LoadAsset<T>(string path) where T : DataAsset
+    {
+        var asset = LoadAsset(path);
+        return asset as T ?? throw new ContentException(path, "$.type", $"the asset is a {asset.GetType().Name}, not a {typeof(T).Name}");
+    }
+
+    /// <summary>A build-list entry for a scene file; it is parsed when the scene is first prepared.</summary>
+    public ContentScene Scene(string path) => new(this, path);
+
+    internal Template LoadTemplate(string path, string? fromFile, string? fromPath)
+    {
+        if (_templates.TryGetValue(path, out var cached)) return cached;
+        var template = new Template(Load(path, TemplateSuffix, "template", fromFile, fromPath, root => HierarchyCompiler.CompileTemplate(this, path, root)));
+        _templates[path] = template;
+        return template;
+    }
+
+    internal DataAsset LoadAsset(string path, string? fromFile, string? fromPath)
+    {
+        if (_assets.TryGetValue(path, out var cached)) return cached;
+        var asset = Load(path, AssetSuffix, "data asset", fromFile, fromPath, root => AssetCompiler.Compile(this, path, root));
+        _assets[path] = asset;
+        return asset;
+    }
+
+    internal HierarchyPlan LoadScenePlan(string path)
+    {
+        if (_scenes.TryGetValue(path, out var cached)) return cached;
+        var plan = Load(path, SceneSuffix, "scene", null, null, root => HierarchyCompiler.CompileScene(this, path, root));
+        _scenes[path] = plan;
+        return plan;
+    }
+
+    private T Load<T>(string path, string suffix, string kind, string? fromFile, string? fromPath, Func<JsonElement, T> compile)
+    {
+        string site = fromFile ?? path, at = fromPath ?? "$";
+        if (!path.EndsWith(suffix, StringComparison.Ordinal)) throw new ContentException(site, at, $"'{path}' is not a {kind} file (its name ends in {suffix})");
+        if (!Resources.IsWellFormed(path)) throw new ContentException(site, at, $"'{path}' is not a content path: use a relative path with forward slashes, without '..'");
+        int cycleStart = _loading.IndexOf(path);
+        if (cycleStart >= 0)
+            throw new ContentException(site, at, $"reference cycle: {string.Join(" -> ", _loading.GetRange(cycleStart, _loading.Count - cycleStart))} -> {path}");
+        byte[] bytes;
+        try { bytes = Resources.ReadBytes(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or ArgumentException)
+        {
+            throw new ContentException(site, at, $"file not found: '{path}'");
+        }
+        _loading.Add(path);
+        try
+        {
+            JsonDocument doc;
+            try { doc = JsonDocument.Parse(bytes, JsonOptions); }
+            catch (JsonException e)
+            {
+                throw new ContentException(path, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, $"invalid JSON at line {e.LineNumber + 1}: {FirstSentence(e.Message)}");
+            }
+            ParsedFiles++;
+            using (doc) return compile(doc.RootElement);
+        }
+        finally { _loading.RemoveAt(_loading.Count - 1); }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        // The reader's message repeats the path and the position, which the content message already holds.
+        int end = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (end < 0) end = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return end > 0 ? message[..end] : message;
+    }
+}

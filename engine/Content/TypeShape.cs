@@ -1,0 +1,72 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Engine.Content;
+
+/// <summary>
+/// What content may set on a type: its public fields (not read-only, not [NonSerialized]) and the fields
+/// marked [Serialized], its own and its base classes', by name. Built once per type; setters and the
+/// constructor are compiled delegates so instantiation does no reflection.
+/// </summary>
+internal sealed class TypeShape
+{
+    private static readonly Dictionary<Type, TypeShape> s_shapes = new();
+    private static readonly Dictionary<FieldInfo, Delegate> s_setters = new();
+
+    private readonly Dictionary<string, FieldInfo> _fields = new(StringComparer.Ordinal);
+    private Func<object>? _factory;
+
+    public Type Type { get; }
+
+    private TypeShape(Type type)
+    {
+        Type = type;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false)) _fields.TryAdd(f.Name, f);
+            }
+        }
+    }
+
+    public static TypeShape Of(Type type)
+    {
+        lock (s_shapes)
+        {
+            if (!s_shapes.TryGetValue(type, out var shape)) s_shapes[type] = shape = new TypeShape(type);
+            return shape;
+        }
+    }
+
+    public bool TryGetField(string name, out FieldInfo field) => _fields.TryGetValue(name, out field!);
+
+    public string FieldList()
+    {
+        var names = new List<string>(_fields.Keys);
+        names.Sort(StringComparer.Ordinal);
+        return names.Count == 0 ? "it has none" : "it has " + string.Join(", ", names);
+    }
+
+    /// <summary>Creates an instance with the parameterless constructor (boxed for structs).</summary>
+    public Func<object> Factory => _factory ??= Expression.Lambda<Func<object>>(
+        Expression.Convert(Expression.New(Type), typeof(object))).Compile();
+
+    /// <summary>An <c>Action&lt;object, TField&gt;</c> that stores a value in the field of a target (a boxed struct is changed in place).</summary>
+    public static Delegate SetterFor(FieldInfo field)
+    {
+        lock (s_setters)
+        {
+            if (s_setters.TryGetValue(field, out var d)) return d;
+            var target = Expression.Parameter(typeof(object), "target");
+            var value = Expression.Parameter(field.FieldType, "value");
+            var owner = field.DeclaringType!;
+            Expression typed = owner.IsValueType ? Expression.Unbox(target, owner) : Expression.Convert(target, owner);
+            var body = Expression.Assign(Expression.Field(typed, field), value);
+            d = Expression.Lambda(typeof(Action<,>).MakeGenericType(typeof(object), field.FieldType), body, target, value).Compile();
+            s_setters[field] = d;
+            return d;
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Turns the JSON of a field into a <see cref="ValuePlan{T}"/> for the field's type, checking the kind of
+/// value on the way: a wrong kind, an unknown enum name or a reference of the wrong sort is an error that
+/// names the JSON path.
+/// </summary>
+internal static class ValueCompiler
+{
+    /// <summary>Compiles a "fields" object for a type into setters.</summary>
+    public static List<FieldSetter> Fields(CompileScope s, Type type, JsonElement fields, string path)
+    {
+        if (fields.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected an object of fields, found {CompileScope.Kind(fields)}");
+        var shape = TypeShape.Of(type);
+        var setters = new List<FieldSetter>();
+        foreach (var p in fields.EnumerateObject())
+        {
+            var fieldPath = CompileScope.Child(path, p.Name);
+            if (!shape.TryGetField(p.Name, out var field))
+                throw s.Error(fieldPath, $"unknown field '{p.Name}' on {type.Name} ({shape.FieldList()})");
+            setters.Add(Setter(field, Value(s, field.FieldType, p.Value, fieldPath)));
+        }
+        return setters;
+    }
+
+    private static FieldSetter Setter(FieldInfo f, object plan) =>
+        (FieldSetter)Activator.CreateInstance(typeof(FieldSetter<>).MakeGenericType(f.FieldType), f.Name, TypeShape.SetterFor(f), plan)!;
+
+    /// <summary>Compiles one value; the result is a ValuePlan&lt;t&gt;.</summary>
+    public static object Value(CompileScope s, Type t, JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            if (t.IsValueType) throw s.Error(path, $"expected {Expected(t)}, found null");
+            return Constant(t, null);
+        }
+        if (t == typeof(bool))
+        {
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return Constant(t, e.GetBoolean());
+            throw Wrong(s, t, e, path);
+        }
+        if (t == typeof(string))
+        {
+            if (e.ValueKind == JsonValueKind.String) return Constant(t, e.GetString());
+            throw Wrong(s, t, e, path);
+        }
+        if (t == typeof(float)) return Constant(t, (float)Number(s, e, path));
+        if (t == typeof(double)) return Constant(t, Number(s, e, path));
+        if (t.IsPrimitive && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr)) return Constant(t, Integer(s, t, e, path));
+        if (t.IsEnum) return Constant(t, EnumValue(s, t, e, path));
+        if (t == typeof(Vector2)) { var v = Floats(s, e, path, 2, 2, "[x, y]"); return Constant(t, new Vector2(v[0], v[1])); }
+        if (t == typeof(Vector3)) return Constant(t, Vector3Of(s, e, path));
+        if (t == typeof(Vector4)) { var v = Floats(s, e, path, 4, 4, "[x, y, z, w]"); return Constant(t, new Vector4(v[0], v[1], v[2], v[3])); }
+        if (t == typeof(Quaternion)) return Constant(t, QuaternionOf(s, e, path));
+        if (t == typeof(Color)) return Constant(t, ColorOf(s, e, path));
+        if (t.IsArray && t.GetArrayRank() == 1) return Sequence(s, typeof(ArrayPlan<>), t.GetElementType()!, e, path);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Sequence(s, typeof(ListPlan<>), t.GetGenericArguments()[0], e, path);
+        if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
+        if (t == typeof(Template)) return Constant(t, s.Loader.LoadTemplate(RefPath(s, e, path, "$template", t), s.File, CompileScope.Child(path, "$template")));
+        if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return EntityRef(s, t, e, path);
+        if (IsRecord(t))
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Wrong(s, t, e, path);
+            var setters = Fields(s, t, e, path).ToArray();
+            return Activator.CreateInstance(typeof(RecordPlan<>).MakeGenericType(t), TypeShape.Of(t).Factory, setters)!;
+        }
+        throw s.Error(path, $"a field of type {Name(t)} cannot be set from content");
+    }
+
+    public static Vector3 Vector3Of(CompileScope s, JsonElement e, string path)
+    {
+        var v = Floats(s, e, path, 3, 3, "[x, y, z]");
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    /// <summary>Three numbers are Euler angles in degrees (x pitch, y yaw, z roll); four are x, y, z, w.</summary>
+    public static Quaternion QuaternionOf(CompileScope s, JsonElement e, string path)
+    {
+        var v = Floats(s, e, path, 3, 4, "[x, y, z] Euler degrees or [x, y, z, w]");
+        if (v.Length == 3) return Rotations.FromEuler(v[0], v[1], v[2]);
+        var q = new Quaternion(v[0], v[1], v[2], v[3]);
+        if (q.LengthSquared() < 1e-8f) throw s.Error(path, "a rotation [x, y, z, w] must not be all zeros");
+        return Quaternion.Normalize(q);
+    }
+
+    /// <summary>"#RRGGBB", "#RRGGBBAA", or [r, g, b] / [r, g, b, a] from 0 to 1.</summary>
+    public static Color ColorOf(CompileScope s, JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            if (Color.TryParseHex(e.GetString()!, out var c)) return c;
+            throw s.Error(path, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found {CompileScope.Kind(e)}");
+        }
+        var v = Floats(s, e, path, 3, 4, "a colour \"#RRGGBB\" or [r, g, b, a]");
+        return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
+    }
+
+    private static object Sequence(CompileScope s, Type planType, Type element, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw s.Error(path, $"expected an array of {Expected(element)}, found {CompileScope.Kind(e)}");
+        var items = Array.CreateInstance(typeof(ValuePlan<>).MakeGenericType(element), e.GetArrayLength());
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            items.SetValue(Value(s, element, item, $"{path}[{i}]"), i);
+            i++;
+        }
+        return Activator.CreateInstance(planType.MakeGenericType(element), items)!;
+    }
+
+    private static object AssetRef(CompileScope s, Type t, JsonElement e, string path)
+    {
+        var assetPath = RefPath(s, e, path, "$asset", t);
+        var asset = s.Loader.LoadAsset(assetPath, s.File, CompileScope.Child(path, "$asset"));
+        if (!t.IsInstanceOfType(asset)) throw s.Error(path, $"data asset '{assetPath}' is a {asset.GetType().Name}, not a {t.Name}");
+        return Constant(t, asset);
+    }
+
+    private static object EntityRef(CompileScope s, Type t, JsonElement e, string path)
+    {
+        var (key, value) = RefObject(s, e, path, t, "$ref", "$template");
+        if (key == "$template")
+        {
+            var template = s.Loader.LoadTemplate(value, s.File, CompileScope.Child(path, "$template"));
+            int slot = SlotFor(t, template.Plan.Nodes[0]);
+            if (slot == int.MinValue) throw s.Error(path, $"template '{value}' has no {Name(t)} on its root entity");
+            return Activator.CreateInstance(typeof(PrototypeRefPlan<>).MakeGenericType(t), template, slot)!;
+        }
+        if (s.Refs == null) throw s.Error(path, "references to entities ($ref) belong in templates and scenes, not here");
+        var plan = (IHierarchyRef)Activator.CreateInstance(typeof(HierarchyRefPlan<>).MakeGenericType(t))!;
+        s.Refs.Add(new PendingRef(plan, value, path, t));
+        return plan;
+    }
+
+    /// <summary>The index on the entity of the first component a field of type t can hold (-1 for the
+    /// entity itself, 0 the transform), or int.MinValue when there is none.</summary>
+    public static int SlotFor(Type t, NodePlan node)
+    {
+        if (t == typeof(Entity)) return -1;
+        if (t.IsAssignableFrom(typeof(Transform))) return 0;
+        for (int k = 0; k < node.Components.Length; k++)
+            if (t.IsAssignableFrom(node.Components[k].Type)) return k + 1;
+        return int.MinValue;
+    }
+
+    private static string RefPath(CompileScope s, JsonElement e, string path, string key, Type t) => RefObject(s, e, path, t, key).Value;
+
+    /// <summary>Reads a reference object such as { "$asset": "data/rocket.asset.json" }.</summary>
+    private static (string Key, string Value) RefObject(CompileScope s, JsonElement e, string path, Type t, params string[] keys)
+    {
+        string expected = string.Join(" or ", Array.ConvertAll(keys, k => $"{{ \"{k}\": \"...\" }}"));
+        if (e.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected a reference to a {Name(t)} ({expected}), found {CompileScope.Kind(e)}");
+        string? key = null, value = null;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (key != null || Array.IndexOf(keys, p.Name) < 0) throw s.Error(path, $"expected a reference to a {Name(t)} ({expected}), found an object with '{p.Name}'");
+            if (p.Value.ValueKind != JsonValueKind.String) throw s.Error(CompileScope.Child(path, p.Name), $"expected a path string, found {CompileScope.Kind(p.Value)}");
+            key = p.Name;
+            value = p.Value.GetString();
+        }
+        if (key == null) throw s.Error(path, $"expected a reference to a {Name(t)} ({expected}), found an empty object");
+        return (key, value!);
+    }
+
+    private static double Number(CompileScope s, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw s.Error(path, $"expected a number, found {CompileScope.Kind(e)}");
+        return e.GetDouble();
+    }
+
+    private static object Integer(CompileScope s, Type t, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out long v))
+        {
+            if (e.ValueKind == JsonValueKind.Number && t == typeof(ulong) && e.TryGetUInt64(out ulong u)) return u;
+            throw Wrong(s, t, e, path);
+        }
+        try { return Convert.ChangeType(v, t, System.Globalization.CultureInfo.InvariantCulture); }
+        catch (OverflowException) { throw s.Error(path, $"{v} is out of range for {Name(t)}"); }
+    }
+
+    private static object EnumValue(CompileScope s, Type t, JsonElement e, string path)
+    {
+        var text = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
+        bool flags = t.IsDefined(typeof(FlagsAttribute), false);
+        if (text != null && text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-'
+            && Enum.TryParse(t, text, ignoreCase: false, out var value) && (flags || Enum.IsDefined(t, value!)))
+            return value!;
+        throw s.Error(path, $"expected {Expected(t)}, found {CompileScope.Kind(e)}");
+    }
+
+    private static float[] Floats(CompileScope s, JsonElement e, string path, int min, int max, string shape)
+    {
+        int n = e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : -1;
+        if (n < min || n > max) throw s.Error(path, $"expected {shape}, found {(n < 0 ? CompileScope.Kind(e) : $"an array of {n}")}");
+        var v = new float[n];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw s.Error($"{path}[{i}]", $"expected a number, found {CompileScope.Kind(item)}");
+            v[i++] = item.GetSingle();
+        }
+        return v;
+    }
+
+    private static bool IsRecord(Type t) =>
+        t.IsDefined(typeof(SerializableAttribute), false) && !t.IsPrimitive && !t.IsAbstract && !typeof(EngineObject).IsAssignableFrom(t)
+        && (t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
+
+    private static object Constant(Type t, object? value) => Activator.CreateInstance(typeof(ConstantPlan<>).MakeGenericType(t), value)!;
+
+    private static ContentException Wrong(CompileScope s, Type t, JsonElement e, string path) =>
+        s.Error(path, $"expected {Expected(t)}, found {CompileScope.Kind(e)}");
+
+    private static string Expected(Type t)
+    {
+        if (t == typeof(bool)) return "true or false";
+        if (t == typeof(string)) return "a string";
+        if (t == typeof(float) || t == typeof(double)) return "a number";
+        if (t.IsPrimitive) return $"a whole number ({Name(t)})";
+        if (t.IsEnum) return $"a name of {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})";
+        if (IsRecord(t)) return $"an object with the fields of {t.Name}";
+        return $"a {Name(t)}";
+    }
+
+    public static string Name(Type t)
+    {
+        if (t.IsArray) return Name(t.GetElementType()!) + "[]";
+        if (t.IsGenericType) return $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), Name))}>";
+        return Type.GetTypeCode(t) switch
+        {
+            TypeCode.Boolean => "bool", TypeCode.Int32 => "int", TypeCode.Int64 => "long", TypeCode.Int16 => "short",
+            TypeCode.Byte => "byte", TypeCode.SByte => "sbyte", TypeCode.UInt32 => "uint", TypeCode.UInt64 => "ulong",
+            TypeCode.UInt16 => "ushort", TypeCode.Single => "float", TypeCode.Double => "double", TypeCode.String => "string",
+            _ => t.Name,
+        };
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Puts an entity under physics. A dynamic body moves by forces and contacts and writes its pose to
+/// the transform; a kinematic body follows its transform and pushes dynamic bodies out of the way.
+/// Colliders on the entity and its children (down to the next rigid body) move with it.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private float _mass = 1f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private RigidbodyConstraints _constraints;
+
+    [NonSerialized] internal PhysicsWorld? _world;
+    [NonSerialized] internal JRigidBody? _jbody;
+    [NonSerialized] internal long _poseStamp = -1;
+    [NonSerialized] internal int _depth;
+    [NonSerialized] internal Rigidbody? _articulation;   // topmost rigid body above (or this one)
+    [NonSerialized] internal readonly List<Joint> _joints = new(2);
+    [NonSerialized] internal int _awakeSteps;           // consecutive steps that ended with the body awake
+    [NonSerialized] private Vector3 _pendingVelocity, _pendingAngularVelocity;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A rigid body's mass must be positive.");
+            _mass = value;
+            _world?.UpdateMass(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; if (_jbody != null) _jbody.AffectedByGravity = value; }
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            _world?.ApplyMotionType(this);
+        }
+    }
+
+    /// <summary>Axes the body may not move or turn along; a freeze stops motion along that axis at once.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set { _constraints = value; if (_jbody != null) _jbody.AllowedMotion = AllowedMotion(value); }
+    }
+
+    public Vector3 Velocity
+    {
+        get => _jbody?.Velocity.ToNumerics() ?? _pendingVelocity;
+        set { if (_jbody != null) { _jbody.Velocity = value.ToJ(); Wake(value); } else _pendingVelocity = value; }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => _jbody?.AngularVelocity.ToNumerics() ?? _pendingAngularVelocity;
+        set { if (_jbody != null) { _jbody.AngularVelocity = value.ToJ(); Wake(value); } else _pendingAngularVelocity = value; }
+    }
+
+    /// <summary>Squared length of the velocity.</summary>
+    public float SqrSpeed => Velocity.LengthSquared();
+
+    /// <summary>Position of the body in the world (the transform's after the last write-back).</summary>
+    public Vector3 Position => _jbody?.Position.ToNumerics() ?? Transform.Position;
+    public Quaternion Rotation => _jbody?.Orientation.ToNumerics() ?? Transform.Rotation;
+
+    public bool IsSleeping => _jbody != null && !_isKinematic && !_jbody.IsActive;
+    public void Sleep() => _jbody?.SetActivationState(false);
+    public void WakeUp() => _jbody?.SetActivationState(true);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_jbody == null || _isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: _jbody.AddForce(force.ToJ(), true); break;
+            case ForceMode.Acceleration: _jbody.AddForce((force * _mass).ToJ(), true); break;
+            case ForceMode.Impulse: _jbody.ApplyImpulse(force.ToJ(), true); break;
+            default: _jbody.Velocity += Filter(force, linear: true).ToJ(); _jbody.SetActivationState(true); break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (_jbody == null || _isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: _jbody.Torque += torque.ToJ(); break;
+            case ForceMode.Acceleration: _jbody.AngularVelocity += (torque * Runtime.Current.Clock.FixedDeltaTime).ToJ(); break;
+            case ForceMode.Impulse: _jbody.AngularVelocity += JVector.Transform(torque.ToJ(), _jbody.InverseInertia); break;
+            default: _jbody.AngularVelocity += torque.ToJ(); break;
+        }
+        _jbody.AngularVelocity = Filter(_jbody.AngularVelocity.ToNumerics(), linear: false).ToJ();
+        _jbody.SetActivationState(true);
+    }
+
+    /// <summary>A force or impulse at a world point: it also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (_jbody == null || _isKinematic) return;
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - Position, force), mode);
+    }
+
+    private void Wake(Vector3 v)
+    {
+        if (v != Vector3.Zero && !_isKinematic) _jbody!.SetActivationState(true);
+    }
+
+    // Zeroes the frozen components of a velocity change, as the library does for its own updates.
+    private Vector3 Filter(Vector3 v, bool linear)
+    {
+        int shift = linear ? 1 : 4;
+        int c = (int)_constraints >> shift;
+        if ((c & 1) != 0) v.X = 0;
+        if ((c & 2) != 0) v.Y = 0;
+        if ((c & 4) != 0) v.Z = 0;
+        return v;
+    }
+
+    internal static MotionAxes AllowedMotion(RigidbodyConstraints c) => MotionAxes.All & ~(MotionAxes)((int)c >> 1);
+
+    internal void ApplySettings()
+    {
+        var b = _jbody!;
+        b.AffectedByGravity = _useGravity;
+        b.AllowedMotion = AllowedMotion(_constraints);
+        b.Velocity = _pendingVelocity.ToJ();
+        b.AngularVelocity = _pendingAngularVelocity.ToJ();
+        _pendingVelocity = _pendingAngularVelocity = Vector3.Zero;
+    }
+
+    internal void KeepVelocities()
+    {
+        if (_jbody == null) return;
+        _pendingVelocity = _jbody.Velocity.ToNumerics();
+        _pendingAngularVelocity = _jbody.AngularVelocity.ToNumerics();
+    }
+
+    protected internal override void OnActivate() => Runtime.Current.GetSystem<PhysicsWorld>().Register(this);
+    protected internal override void OnDeactivate() => _world?.Unregister(this);
+}

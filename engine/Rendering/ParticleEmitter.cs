@@ -1,0 +1,210 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A particle effect: particles leave the entity along its forward axis inside a cone, at a rate per
+/// second and in timed bursts, live for a while, and change size and colour over their life. Drawn as
+/// camera-facing soft dots (or <see cref="Texture"/>).
+/// </summary>
+public sealed class ParticleEmitter : Behaviour
+{
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; set; } = 2f;
+    public bool Loop { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+    public FloatRange StartLifetime { get; set; } = new(1f, 1.5f);
+    public FloatRange StartSpeed { get; set; } = new(1f, 2f);
+    public FloatRange StartSize { get; set; } = new(0.2f, 0.3f);
+    /// <summary>Particles per second while emitting.</summary>
+    public float EmissionRate { get; set; } = 10f;
+    public List<ParticleBurst> Bursts { get; set; } = new();
+    /// <summary>Half-angle in degrees of the emission cone around the forward axis (0: a straight jet, 180: all around).</summary>
+    public float ConeAngle { get; set; } = 25f;
+    /// <summary>Radius of the sphere that particles start in.</summary>
+    public float ShapeRadius { get; set; }
+    /// <summary>Multiple of the world's gravity (9.81 down) acting on the particles.</summary>
+    public float GravityModifier { get; set; }
+    /// <summary>Fraction of speed lost per second.</summary>
+    public float Drag { get; set; }
+    public float SizeAtBirth { get; set; } = 1f;
+    public float SizeAtDeath { get; set; } = 1f;
+    public Color ColorAtBirth { get; set; } = Color.White;
+    public Color ColorAtDeath { get; set; } = Color.White.WithAlpha(0f);
+    public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
+    public int MaxParticles { get; set; } = 500;
+    /// <summary>Light-adding blend (sparks, fire) instead of ordinary transparency (dust, smoke).</summary>
+    public bool Additive { get; set; }
+    public Texture2D? Texture { get; set; }
+
+    [NonSerialized] private Particle[] _particles = [];
+    [NonSerialized] private int _count;
+    [NonSerialized] private bool _emitting;
+    [NonSerialized] private float _time;
+    [NonSerialized] private float _emitDebt;
+    [NonSerialized] private bool _cycleBurstsDone;
+    [NonSerialized] private Random? _random;
+
+    /// <summary>True while it emits or any particle is still alive.</summary>
+    public bool IsPlaying => _emitting || _count > 0;
+    public bool IsEmitting => _emitting;
+    public int ParticleCount => _count;
+    /// <summary>The live particles, in <see cref="SimulationSpace"/>.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Starts a new emission cycle (or goes on with the running one).</summary>
+    public void Play()
+    {
+        if (_emitting) return;
+        _emitting = true;
+        _time = 0f;
+        _emitDebt = 0f;
+        _cycleBurstsDone = false;
+    }
+
+    /// <summary>Stops emitting; live particles finish their life unless <paramref name="clear"/> removes them.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        if (clear) _count = 0;
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0) return;
+        EnsureCapacity();
+        var toWorld = Transform.LocalToWorldMatrix;
+        var rotation = Transform.Rotation;
+        for (int i = 0; i < count && _count < _particles.Length; i++) Spawn(toWorld, rotation);
+    }
+
+    /// <summary>The size of a particle now.</summary>
+    public float SizeOf(in Particle p) => p.StartSize * (SizeAtBirth + (SizeAtDeath - SizeAtBirth) * p.Life);
+    public Color ColorOf(in Particle p) => Color.Lerp(ColorAtBirth, ColorAtDeath, p.Life);
+
+    protected internal override void OnCreate() => _random = RenderWorld.Current.NewRandom();
+
+    protected internal override void OnActivate()
+    {
+        RenderWorld.Current.Add(this);
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDeactivate()
+    {
+        RenderWorld.Current.Remove(this);
+        Stop(clear: true);
+    }
+
+    /// <summary>Advances the effect by <paramref name="dt"/> seconds (the render world calls it each frame).</summary>
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        Age(dt);
+        if (!_emitting) return;
+        EnsureCapacity();
+        var toWorld = Transform.LocalToWorldMatrix;
+        var rotation = Transform.Rotation;
+        float duration = MathF.Max(Duration, 1e-3f);
+        float end = _time + dt;
+        // Bursts whose time falls in this frame, cycle by cycle when the frame crosses the end of one.
+        while (true)
+        {
+            float cycleEnd = MathF.Min(end, duration);
+            for (int b = 0; b < Bursts.Count; b++)
+            {
+                float t = Bursts[b].Time;
+                bool inFrame = t <= cycleEnd && (t > _time || (_time == 0f && t >= 0f && !_cycleBurstsDone));
+                if (inFrame)
+                    for (int i = 0; i < Bursts[b].Count && _count < _particles.Length; i++) Spawn(toWorld, rotation);
+            }
+            _cycleBurstsDone = true;
+            _emitDebt += EmissionRate * (cycleEnd - _time);
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                if (_count < _particles.Length) Spawn(toWorld, rotation);
+            }
+            if (end < duration) { _time = end; break; }
+            if (!Loop) { _emitting = false; _time = duration; break; }
+            end -= duration;
+            _time = 0f;
+            _cycleBurstsDone = false;
+            if (end <= 0f) break;
+        }
+    }
+
+    private void Age(float dt)
+    {
+        float gravity = -9.81f * GravityModifier * dt;
+        float keep = MathF.Max(0f, 1f - Drag * dt);
+        int n = _count;
+        for (int i = 0; i < n;)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--n];
+                continue;
+            }
+            p.Velocity.Y += gravity;
+            p.Velocity *= keep;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+        _count = n;
+    }
+
+    private void EnsureCapacity()
+    {
+        int max = Math.Max(1, MaxParticles);
+        if (_particles.Length != max)
+        {
+            Array.Resize(ref _particles, max);
+            _count = Math.Min(_count, max);
+        }
+    }
+
+    private void Spawn(in Matrix4x4 toWorld, Quaternion rotation)
+    {
+        var r = _random ??= RenderWorld.Current.NewRandom();
+        var dir = ConeDirection(r, ConeAngle * Rotations.Deg2Rad);
+        var pos = ShapeRadius > 0f ? InsideUnitSphere(r) * ShapeRadius : Vector3.Zero;
+        var velocity = dir * StartSpeed.Pick(r);
+        if (SimulationSpace == ParticleSpace.World)
+        {
+            pos = Vector3.Transform(pos, toWorld);
+            velocity = Vector3.Transform(velocity, rotation);
+        }
+        _particles[_count++] = new Particle
+        {
+            Position = pos,
+            Velocity = velocity,
+            Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(r)),
+            StartSize = StartSize.Pick(r),
+        };
+    }
+
+    // A direction within the cone of half-angle `angle` around +Z, uniform over the cap's area.
+    private static Vector3 ConeDirection(Random r, float angle)
+    {
+        float cosMax = MathF.Cos(Math.Clamp(angle, 0f, MathF.PI));
+        float z = 1f - r.NextSingle() * (1f - cosMax);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        float phi = r.NextSingle() * 2f * MathF.PI;
+        return new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z);
+    }
+
+    private static Vector3 InsideUnitSphere(Random r)
+    {
+        while (true)
+        {
+            var v = new Vector3(r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1);
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}

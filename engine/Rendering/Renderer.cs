@@ -1,0 +1,17 @@
+using Engine.Physics;
+namespace Engine.Rendering;
+
+/// <summary>Base of the components that draw geometry: registered with the render world while active.</summary>
+public abstract class Renderer : Behaviour
+{
+    public Material? Material { get; set; }
+
+    /// <summary>The world-space box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>The mesh to draw this frame, or null when there is nothing to draw.</summary>
+    internal abstract Mesh? MeshToDraw { get; }
+
+    protected internal override void OnActivate() => RenderWorld.Current.Add(this);
+    protected internal override void OnDeactivate() => RenderWorld.Current.Remove(this);
+}

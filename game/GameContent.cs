@@ -1,0 +1,18 @@
+using System.Reflection;
+using Engine;
+using Engine.Content;
+
+namespace _Game;
+
+/// <summary>The types the game's content may name, and the loader of the content shipped with the game.
+/// The start-up and the content check both use these, so they agree on what a file may contain.</summary>
+public static class GameContent
+{
+    /// <summary>A registry of the engine's, the framework's and the game's component and data asset types.</summary>
+    public static TypeRegistry CreateTypeRegistry() => TypeRegistry.WithEngineTypes()
+        .RegisterAssembly(Assembly.Load(new AssemblyName("Orvel")))
+        .RegisterAssembly(typeof(GameContent).Assembly);
+
+    /// <summary>A loader over a content folder (the shipped one by default).</summary>
+    public static ContentLoader CreateLoader(string? root = null) => new(root ?? ContentLoader.ShippedRoot, CreateTypeRegistry());
+}
