@@ -31,6 +31,7 @@ public static class AppMain
             return 2;
         }
         using var host = new HeadlessHost(settings);
+        if (!StartScene.Load(options, null)) return 2;
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }

@@ -18,7 +18,8 @@ public static class DesktopStart
         }
         using (host)
         {
-            DemoArena.Build();
+            UIRenderer.Attach(host);
+            if (!StartScene.Load(options, DemoArena.Build)) return 2;
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             host.Run(options.Frames, shot);
         }

@@ -1,67 +1,100 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using Image = Engine.UI.Image;
+using Texture2D = Raylib_cs.Texture2D;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the UI system's list of graphics: screen canvases over the finished 3D frame, world canvases
-/// inside the 3D pass. Every graphic is a set of textured quads or triangles transformed by its
-/// entity's world matrix, so scaled and rotated elements and world panels take the same path. Sprites
-/// become textures the first time they are drawn; nothing is allocated per frame after that.
+/// Draws the UI system's list of graphics over the finished 3D picture: first the world canvases,
+/// projected through their camera, then the screen canvases. Every graphic is a set of textured quads
+/// transformed by its entity's world matrix, so scaled and rotated elements and world panels take the
+/// same path. World panels are drawn over the scene rather than depth-tested against it (labels stay
+/// readable). Sprites become textures the first time they are drawn; nothing is allocated per frame
+/// after that. As an engine system it frees its textures and font when the runtime shuts down, while
+/// the window still exists.
 /// </summary>
-public sealed unsafe class UIRenderer : IDisposable
+public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> _textures = new();
+    private readonly UISystem _ui;
     private Matrix4x4 _matrix;
     private bool _world;
-    private float _screenHeight;
+    private float _screenWidth, _screenHeight;
     private RlColor _color;
+    private bool _disposed;
 
     public UIFont Font { get; }
 
     /// <summary>Loads the font (needs the window) and gives its metrics to the UI layout.</summary>
     public UIRenderer(UISystem ui)
     {
+        _ui = ui;
         Font = UIFont.Load();
         ui.TextMeasurer = Font;
     }
 
-    /// <summary>Draws the screen canvases, bottom first; call in 2D after the 3D pass.</summary>
-    public void DrawScreen(UISystem ui, int screenHeight)
+    /// <summary>Draws the UI of a window host from now on.</summary>
+    public static UIRenderer Attach(DesktopHost host)
     {
-        _world = false;
+        var renderer = new UIRenderer(host.Runtime.GetSystem<UISystem>());
+        host.AddOverlay(renderer);
+        host.Runtime.AddSystem(renderer);
+        return renderer;
+    }
+
+    /// <summary>After the other overlays: the UI is the top layer.</summary>
+    public int Order => 100;
+
+    public void DrawOverlay(int screenWidth, int screenHeight)
+    {
+        _screenWidth = screenWidth;
         _screenHeight = screenHeight;
-        Draw(ui, RenderMode.ScreenSpaceOverlay);
-    }
-
-    /// <summary>Draws the world canvases; call inside the 3D pass, after opaque geometry.</summary>
-    public void DrawWorld(UISystem ui)
-    {
-        _world = true;
-        Draw(ui, RenderMode.WorldSpace);
-    }
-
-    private void Draw(UISystem ui, RenderMode mode)
-    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _world = true;
+        Draw(RenderMode.WorldSpace);
+        _world = false;
+        Draw(RenderMode.ScreenSpaceOverlay);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Draw(RenderMode mode)
+    {
+        var ui = _ui;
+        Canvas? projected = null;
+        Matrix4x4 viewProjection = default;
         for (int i = 0; i < ui.DrawnCount; i++)
         {
             var g = ui.GetDrawn(i);
-            if (g.Canvas == null || g.Canvas.RenderMode != mode) continue;
+            var canvas = g.Canvas;
+            if (canvas == null || canvas.RenderMode != mode) continue;
             var c = g.DrawColor;
             if (c.A <= 0.002f) continue;
-            _color = new RlColor(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
             _matrix = g.Transform.LocalToWorldMatrix;
+            if (mode == RenderMode.WorldSpace)
+            {
+                if (canvas != projected)
+                {
+                    var camera = canvas.ViewCamera;
+                    if (camera == null) continue;
+                    viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+                    projected = canvas;
+                }
+                _matrix *= viewProjection;
+                if (_matrix.M44 <= 0f) continue;   // the element's origin is behind the camera
+            }
+            _color = new RlColor(Engine.Color.ToByte(c.R), Engine.Color.ToByte(c.G), Engine.Color.ToByte(c.B), Engine.Color.ToByte(c.A));
             switch (g)
             {
                 case Image image: DrawImage(image); break;
                 case Text text: DrawText(text); break;
             }
         }
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawImage(Image image)
@@ -168,11 +201,20 @@ public sealed unsafe class UIRenderer : IDisposable
 
     private void Emit(float x, float y, float u, float v)
     {
-        var p = Vector3.Transform(new Vector3(x, y, 0), _matrix);
         Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
         Rlgl.TexCoord2f(u, v);
-        if (_world) Rlgl.Vertex3f(p.X, p.Y, -p.Z);       // the window's 3D space mirrors Z
-        else Rlgl.Vertex2f(p.X, _screenHeight - p.Y);   // screen pixels, y down
+        if (_world)
+        {
+            // Clip space to screen pixels (y down).
+            var clip = Vector4.Transform(new Vector4(x, y, 0, 1), _matrix);
+            float w = clip.W > 1e-6f ? clip.W : 1e-6f;
+            Rlgl.Vertex2f((clip.X / w * 0.5f + 0.5f) * _screenWidth, (0.5f - clip.Y / w * 0.5f) * _screenHeight);
+        }
+        else
+        {
+            var p = Vector3.Transform(new Vector3(x, y, 0), _matrix);
+            Rlgl.Vertex2f(p.X, _screenHeight - p.Y);     // screen pixels, y down
+        }
     }
 
     private Texture2D TextureOf(Sprite sprite)
@@ -195,8 +237,12 @@ public sealed unsafe class UIRenderer : IDisposable
         return texture;
     }
 
+    void IEngineSystem.Shutdown() => Dispose();
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Font.Dispose();

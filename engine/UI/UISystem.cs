@@ -102,9 +102,9 @@ public sealed class UISystem : IEngineSystem
             var scale = new Vector3(s / parentScale.X, s / parentScale.Y, 1f / parentScale.Z);
             if (t.LocalScale != scale) t.LocalScale = scale;
         }
-        else if (canvas.FacingCamera is { IsDestroyed: false } camera)
+        else if (canvas.FaceCamera && canvas.ViewCamera is { } camera)
         {
-            var rotation = camera.Rotation;
+            var rotation = camera.Transform.Rotation;
             if (t.Rotation != rotation) t.Rotation = rotation;
         }
     }

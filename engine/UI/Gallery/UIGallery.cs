@@ -1,12 +1,14 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI.Gallery;
 
 /// <summary>
 /// A scene that shows every element of the toolkit once, laid out for the 1080 × 1920 reference:
 /// panels at anchors, sprites, the three fills, a button, a toggle, a dropdown, text alignments and
-/// best fit, a faded group, a floating joystick over the lower part and a fixed one in its corner.
-/// Elements are named so that tests and screenshots can find them.
+/// best fit, a faded group, a floating joystick over the lower part and a fixed one in its corner, and
+/// below them a lit box in 3D with a world-space label that faces the camera. Elements are named so
+/// that tests and screenshots can find them.
 /// </summary>
 public static class UIGallery
 {
@@ -24,6 +26,7 @@ public static class UIGallery
 
     public static void Build(Scene scene)
     {
+        BuildWorld();
         var canvas = UIFactory.CreateCanvas("Gallery");
         var root = canvas.Entity;
 
@@ -43,6 +46,36 @@ public static class UIGallery
         readout.Joystick = stick;
         readout.Button = button;
         readout.Output = output;
+    }
+
+    // The camera looks a little upward so the box and its label sit in the lower, see-through part of the screen.
+    private static void BuildWorld()
+    {
+        var camera = new Entity("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 2.4f, -11f);
+        camera.Transform.Rotation = Rotations.FromEuler(-13f, 0, 0);
+        camera.AddComponent<Camera>().BackgroundColor = Background;
+
+        var sun = new Entity("Sun");
+        sun.Transform.Rotation = Rotations.FromEuler(50f, -30f, 0);
+        sun.AddComponent<Light>();
+
+        var box = new Entity("Box");
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        box.Transform.Rotation = Rotations.FromEuler(0, 30f, 0);
+        var mesh = box.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshPrimitives.Box();
+        mesh.Material = new Material(new Color(0.35f, 0.75f, 0.95f), "Box");
+
+        var label = UIFactory.CreateCanvas("World Label", mode: RenderMode.WorldSpace);
+        label.FaceCamera = true;
+        label.Transform.Position = new Vector3(0, 1.6f, 0);
+        label.Transform.LocalScale = new Vector3(0.007f);
+        label.RectTransform.SizeDelta = new Vector2(360, 90);
+        var plate = UIFactory.CreateImage(label.Entity, "Plate", new Color(0.05f, 0.06f, 0.09f, 0.85f), SpriteFactory.RoundedBox, ImageType.Sliced);
+        plate.RectTransform.Stretch();
+        var text = UIFactory.CreateText(plate.Entity, "Label Text", "World label", 52, Color.White);
+        text.RectTransform.Stretch();
     }
 
     private static void BuildPanel(Entity root)

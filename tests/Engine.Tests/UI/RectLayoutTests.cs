@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -107,10 +108,11 @@ public sealed class RectLayoutTests : IDisposable
     [Fact]
     public void A_world_canvas_keeps_its_transform_and_faces_the_camera()
     {
-        var camera = new Entity("Camera");
+        var camera = new Entity("Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
         camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0f);
         var canvas = UIFactory.CreateCanvas("Label", mode: RenderMode.WorldSpace);
-        canvas.FacingCamera = camera.Transform;
+        canvas.FaceCamera = true;
         canvas.Transform.Position = new Vector3(1, 2, 3);
         canvas.Transform.LocalScale = new Vector3(0.01f);
         canvas.RectTransform.SizeDelta = new Vector2(200, 50);
