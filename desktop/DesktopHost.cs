@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -22,6 +23,8 @@ public sealed class DesktopHost : IDisposable
     public Runtime Runtime { get; }
     public RaylibRenderer Renderer { get; }
     public DesktopInput Input { get; } = new();
+    /// <summary>The sound device, or null when the machine has none (the game then runs silent).</summary>
+    public RaylibAudio? Audio { get; }
 
     public DesktopHost(EngineSettings? settings = null)
     {
@@ -43,6 +46,8 @@ public sealed class DesktopHost : IDisposable
             Runtime.Input.Source = Input;
             Renderer = new RaylibRenderer();
             RenderWorld.Current.Backend = Renderer;
+            Audio = RaylibAudio.Open();
+            AudioSystem.Current.Backend = Audio;
             ApplyFramePacing();
         }
         catch
@@ -97,7 +102,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Runs the quit hooks, frees the GPU and sound resources and closes the window.</summary>
+    /// <summary>Runs the quit hooks, frees the GPU and sound resources (the audio system closes the
+    /// device as the runtime shuts down) and closes the window.</summary>
     public void Dispose()
     {
         if (_disposed) return;

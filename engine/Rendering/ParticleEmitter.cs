@@ -123,7 +123,8 @@ public sealed class ParticleEmitter : Behaviour
             }
             _cycleBurstsDone = true;
             _emitDebt += EmissionRate * (cycleEnd - _time);
-            while (_emitDebt >= 1f)
+            // A hair under one so that float time steps (10 × 0.1 s) give the whole count.
+            while (_emitDebt >= 1f - 1e-4f)
             {
                 _emitDebt -= 1f;
                 if (_count < _particles.Length) Spawn(toWorld, rotation);

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ParticleEmitterTests
+{
+    private static ParticleEmitter Emitter(HeadlessHost host, Action<ParticleEmitter> setup)
+    {
+        var e = new Entity("Fx");
+        var fx = e.AddComponent<ParticleEmitter>();
+        fx.PlayOnAwake = false;
+        setup(fx);
+        return fx;
+    }
+
+    [Fact]
+    public void Bursts_and_rate_emit_on_time_and_particles_die_after_their_lifetime()
+    {
+        using var host = HeadlessHost.WithTemporaryData(0.1f);
+        var fx = Emitter(host, f =>
+        {
+            f.Loop = false;
+            f.Duration = 1f;
+            f.EmissionRate = 10f;
+            f.StartLifetime = 0.35f;
+            f.Bursts = [new ParticleBurst(0f, 5), new ParticleBurst(0.45f, 20)];
+        });
+        fx.Play();
+        host.RunFrame(); // 0 .. 0.1: the burst at 0 and one from the rate
+        Assert.Equal(6, fx.ParticleCount);
+        host.RunFrames(3); // .. 0.4: one a frame
+        Assert.Equal(9, fx.ParticleCount);
+        host.RunFrame(); // .. 0.5: the first six are 0.4 s old and gone; the second burst and one more
+        Assert.Equal(3 + 20 + 1, fx.ParticleCount);
+        host.RunFrames(6); // the one-second cycle is over
+        Assert.False(fx.IsEmitting);
+        host.RunFrames(4);
+        Assert.False(fx.IsPlaying);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void A_looping_effect_fires_its_bursts_every_cycle_until_stopped()
+    {
+        using var host = HeadlessHost.WithTemporaryData(0.1f);
+        var fx = Emitter(host, f =>
+        {
+            f.Duration = 0.5f;
+            f.EmissionRate = 0f;
+            f.StartLifetime = 100f;
+            f.Bursts = [new ParticleBurst(0.1f, 3)];
+        });
+        fx.Play();
+        host.RunFrames(10); // two cycles
+        Assert.Equal(6, fx.ParticleCount);
+        fx.Stop();
+        host.RunFrames(10);
+        Assert.Equal(6, fx.ParticleCount);
+        Assert.True(fx.IsPlaying, "live particles keep it playing");
+        fx.Stop(clear: true);
+        Assert.False(fx.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(ParticleSpace.World, 0f)]
+    [InlineData(ParticleSpace.Local, 10f)]
+    public void World_particles_stay_behind_and_local_ones_move_with_the_emitter(ParticleSpace space, float expectedX)
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        var fx = Emitter(host, f => { f.SimulationSpace = space; f.StartSpeed = 0f; f.StartLifetime = 10f; });
+        fx.Emit(1);
+        fx.Transform.Position = new Vector3(10, 0, 0);
+        host.RunFrame();
+        var p = fx.Particles[0].Position;
+        var world = space == ParticleSpace.Local ? Vector3.Transform(p, fx.Transform.LocalToWorldMatrix) : p;
+        Assert.Equal(expectedX, world.X, 4);
+    }
+
+    [Fact]
+    public void Particles_leave_along_the_forward_axis_and_change_over_life()
+    {
+        using var host = HeadlessHost.WithTemporaryData(0.1f);
+        var fx = Emitter(host, f =>
+        {
+            f.ConeAngle = 0f;
+            f.StartSpeed = 2f;
+            f.StartLifetime = 2f;
+            f.StartSize = 1f;
+            f.SizeAtBirth = 1f;
+            f.SizeAtDeath = 0f;
+            f.ColorAtBirth = Color.White;
+            f.ColorAtDeath = Color.Black;
+            f.SimulationSpace = ParticleSpace.World;
+        });
+        fx.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY);
+        fx.Emit(1);
+        host.RunFrames(10); // one second of two
+        var p = fx.Particles[0];
+        Assert.Equal(2f, p.Position.Y, 3);
+        Assert.Equal(0.5f, fx.SizeOf(p), 3);
+        Assert.Equal(0.5f, fx.ColorOf(p).R, 3);
+    }
+
+    [Fact]
+    public void The_particle_cap_holds_and_steady_play_does_not_allocate()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        var fx = Emitter(host, f => { f.MaxParticles = 50; f.EmissionRate = 1000f; f.StartLifetime = 5f; });
+        fx.Play();
+        host.RunFrames(30);
+        Assert.Equal(50, fx.ParticleCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
