@@ -3,19 +3,18 @@ namespace Engine.UI.Gallery;
 /// <summary>Writes a joystick's axes and a button's click count into a text, only when they change.</summary>
 public sealed class GalleryReadout : Behaviour
 {
-    public Joystick? Joystick;
-    public Button? Button;
-    public Text? Output;
+    [NonSerialized] private Joystick? _joystick;
+    [NonSerialized] private Text? _output;
     [NonSerialized] private int _clicks;
     [NonSerialized] private float _h = float.NaN, _v = float.NaN;
 
-    protected internal override void OnActivate()
+    public void Bind(Joystick joystick, Button button, Text output)
     {
-        Button?.OnClick.AddListener(Count);
+        _joystick = joystick;
+        _output = output;
+        button.OnClick.AddListener(Count);
         Show();
     }
-
-    protected internal override void OnDeactivate() => Button?.OnClick.RemoveListener(Count);
 
     private void Count()
     {
@@ -25,15 +24,15 @@ public sealed class GalleryReadout : Behaviour
 
     protected internal override void LateUpdate()
     {
-        if (Joystick == null || (Joystick.Horizontal == _h && Joystick.Vertical == _v)) return;
+        if (_joystick == null || (_joystick.Horizontal == _h && _joystick.Vertical == _v)) return;
         Show();
     }
 
     private void Show()
     {
-        if (Output == null) return;
-        _h = Joystick?.Horizontal ?? 0;
-        _v = Joystick?.Vertical ?? 0;
-        Output.Content = FormattableString.Invariant($"Clicks: {_clicks}   Stick: {_h:0.00}, {_v:0.00}");
+        if (_output == null) return;
+        _h = _joystick?.Horizontal ?? 0;
+        _v = _joystick?.Vertical ?? 0;
+        _output.Content = FormattableString.Invariant($"Clicks: {_clicks}   Stick: {_h:0.00}, {_v:0.00}");
     }
 }

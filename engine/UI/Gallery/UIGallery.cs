@@ -42,10 +42,7 @@ public static class UIGallery
         BuildTexts(root);
         var stick = BuildJoysticks(root);
 
-        var readout = root.AddComponent<GalleryReadout>();
-        readout.Joystick = stick;
-        readout.Button = button;
-        readout.Output = output;
+        root.AddComponent<GalleryReadout>().Bind(stick, button, output);
     }
 
     // The camera looks a little upward so the box and its label sit in the lower, see-through part of the screen.

@@ -50,6 +50,7 @@ public sealed class GalleryTests : IDisposable
         _host.RunFrame();
         var stick = Named<FloatingJoystick>("Floating Joystick");
         Assert.Equal(1f, stick.Horizontal, 3);                      // a 300-unit ring: 75 pixels of radius
+        _host.RunFrame();                                           // the readout writes in the next late update
         Assert.EndsWith("Stick: 1.00, 0.00", Named<Text>("Readout").Content);
     }
 }
