@@ -154,10 +154,10 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
 
     private void DrawText(Text text)
     {
-        int lines = text.LineCount;
-        if (lines == 0) return;
+        var lines = text.LaidOutLines;
+        if (lines.Length == 0) return;
         var font = Font.Font;
-        float size = text.ResolvedFontSize;
+        float size = text.LaidOutFontSize;
         float k = Font.ScaleFor(size);
         float pad = font.GlyphPadding;
         float top0 = Font.GlyphTopOffset(size);
@@ -165,9 +165,8 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
         var content = text.Content;
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int l = 0; l < lines; l++)
+        foreach (var line in lines)
         {
-            var line = text.GetLine(l);
             float pen = line.X;
             for (int i = line.Start; i < line.Start + line.Length; i++)
             {

@@ -49,5 +49,5 @@ public abstract class Graphic : Behaviour, IFadeable
     }
 
     /// <summary>Brings derived layout (text lines) up to date with the rectangle.</summary>
-    internal virtual void UpdateLayout() { }
+    internal virtual void UpdateLayout(in Rect rect, ITextMeasurer measurer) { }
 }

@@ -174,10 +174,25 @@ public sealed class RectTransform : Component
         _placed = true;
     }
 
-    /// <summary>Takes up code's moves and re-places against the parent (the layout pass).</summary>
+    /// <summary>Takes up code's moves and re-places against the parent (outside the layout pass).</summary>
     internal void Relayout()
     {
         Sync();
         Place();
+    }
+
+    /// <summary>The layout pass: takes up code's moves, places the transform against the parent's
+    /// rectangle it was handed and returns its own (without walking up the parents again).</summary>
+    internal Rect Relayout(in Rect parentRect, bool hasParent)
+    {
+        Sync();
+        if (!hasParent) return new Rect(-_pivot * _sizeDelta, _sizeDelta);
+        var size = parentRect.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        var xy = parentRect.Min + parentRect.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot) + _anchoredPosition;
+        var local = Transform.LocalPosition;
+        if (local.X != xy.X || local.Y != xy.Y) Transform.LocalPosition = new Vector3(xy, local.Z);
+        _written = xy;
+        _placed = true;
+        return new Rect(-_pivot * size, size);
     }
 }

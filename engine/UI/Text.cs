@@ -69,10 +69,14 @@ public sealed class Text : Graphic
         _dirty = true;
     }
 
-    internal override void UpdateLayout()
+    private void UpdateLayout() => UpdateLayout(RectTransform.Rect, Measurer);
+
+    /// <summary>The lines and size of the last layout, as the frame's pass left them (for drawing right after it).</summary>
+    internal ReadOnlySpan<TextLine> LaidOutLines => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
+    internal int LaidOutFontSize => _resolvedSize;
+
+    internal override void UpdateLayout(in Rect rect, ITextMeasurer measurer)
     {
-        var rect = RectTransform.Rect;
-        var measurer = Measurer;
         if (!_dirty && rect == _laidRect && measurer == _laidWith) return;
         _dirty = false;
         _laidRect = rect;
