@@ -13,14 +13,18 @@ namespace Engine.Desktop;
 /// projected through their camera, then the screen canvases. Every graphic is a set of textured quads
 /// transformed by its entity's world matrix, so scaled and rotated elements and world panels take the
 /// same path. World panels are drawn over the scene rather than depth-tested against it (labels stay
-/// readable). Sprites become textures the first time they are drawn; nothing is allocated per frame
-/// after that. As an engine system it frees its textures and font when the runtime shuts down, while
-/// the window still exists.
+/// readable). The font's glyphs and the sprites (packed the first time they are drawn) share one
+/// atlas texture, so a frame of UI goes out in one batch; nothing is allocated per frame. As an engine
+/// system it frees its textures and font when the runtime shuts down, while the window still exists.
 /// </summary>
 public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposable
 {
-    private readonly Dictionary<Sprite, Texture2D> _textures = new();
+    private readonly Dictionary<Sprite, UITexture> _sprites = new();
+    private readonly List<Texture2D> _ownTextures = new();
+    private readonly UIAtlas _atlas;
+    private readonly UITexture _white, _glyphs;
     private readonly UISystem _ui;
+    private UITexture _texture;
     private Matrix4x4 _matrix;
     private bool _world;
     private float _screenWidth, _screenHeight;
@@ -35,6 +39,26 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
         _ui = ui;
         Font = UIFont.Load();
         ui.TextMeasurer = Font;
+        _atlas = new UIAtlas();
+        // Solid colours sample the middle of a small white block.
+        byte* white = stackalloc byte[4 * 4 * 4];
+        new Span<byte>(white, 64).Fill(255);
+        _white = _atlas.TryAdd(4, 4, white, out var at) ? UITexture.InAtlas(_atlas.TextureId, at, 4, 4, 1.5f)
+            : new UITexture(Rlgl.GetTextureIdDefault(), Vector2.Zero, Vector2.One);
+        _glyphs = PackFont();
+    }
+
+    private UITexture PackFont()
+    {
+        var sheet = Raylib.LoadImageFromTexture(Font.Font.Texture);
+        try
+        {
+            Raylib.ImageFormat(&sheet, PixelFormat.UncompressedR8G8B8A8);
+            if (_atlas.TryAdd(sheet.Width, sheet.Height, sheet.Data, out var at))
+                return UITexture.InAtlas(_atlas.TextureId, at, sheet.Width, sheet.Height, 0f);
+        }
+        finally { Raylib.UnloadImage(sheet); }
+        return new UITexture(Font.Font.Texture.Id, Vector2.Zero, Vector2.One);
     }
 
     /// <summary>Draws the UI of a window host from now on.</summary>
@@ -101,34 +125,35 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
     {
         var rect = image.RectTransform.Rect;
         var sprite = image.Sprite;
-        uint texture = sprite != null ? TextureOf(sprite).Id : Rlgl.GetTextureIdDefault();
-        if (image.Type == ImageType.Filled) { DrawFill(image, rect, texture); return; }
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        if (image.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero) Sliced(rect, sprite, image.PixelsPerUnitMultiplier);
+        Use(sprite != null ? TextureOf(sprite) : _white);
+        if (image.Type == ImageType.Filled) DrawFill(image, rect);
+        else if (image.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero) Sliced(rect, sprite, image.PixelsPerUnitMultiplier);
         else Quad(rect.XMin, rect.YMin, rect.XMax, rect.YMax, 0, 1, 1, 0);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private void DrawFill(Image image, Rect rect, uint texture)
+    // Binds a texture (a no-op for the atlas already bound) and opens a batch of quads.
+    private void Use(UITexture texture)
+    {
+        _texture = texture;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private void DrawFill(Image image, Rect rect)
     {
         Span<Vector2> points = stackalloc Vector2[7];
         int n = image.GetFillPolygon(points);
-        if (n < 3) return;
         // Each fan triangle goes out as a quad with a repeated corner: switching the batch to triangles
         // would drop the bound texture.
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
         for (int i = 1; i < n - 1; i++)
         {
+            Rlgl.CheckRenderBatchLimit(4);
             Vertex(rect, points[0]);
             Vertex(rect, points[i]);
             Vertex(rect, points[i + 1]);
             Vertex(rect, points[i + 1]);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private void Vertex(Rect rect, Vector2 normalized)
@@ -163,8 +188,7 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
         float top0 = Font.GlyphTopOffset(size);
         float texW = font.Texture.Width, texH = font.Texture.Height;
         var content = text.Content;
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Use(_glyphs);
         foreach (var line in lines)
         {
             float pen = line.X;
@@ -186,12 +210,12 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
             }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // A quad from (x0, y0) to (x1, y1) in local units (y up) with texture coordinates at those corners.
     private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
+        Rlgl.CheckRenderBatchLimit(4);
         Emit(x0, y1, u0, v1);
         Emit(x0, y0, u0, v0);
         Emit(x1, y0, u1, v0);
@@ -201,7 +225,8 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
     private void Emit(float x, float y, float u, float v)
     {
         Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
-        Rlgl.TexCoord2f(u, v);
+        var uv = _texture.Map(u, v);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         if (_world)
         {
             // Clip space to screen pixels (y down).
@@ -216,23 +241,30 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
         }
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    private UITexture TextureOf(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        if (_sprites.TryGetValue(sprite, out var texture)) return texture;
         fixed (byte* pixels = sprite.Pixels)
         {
-            var image = new Raylib_cs.Image
+            if (_atlas.TryAdd(sprite.Width, sprite.Height, pixels, out var at))
+                texture = UITexture.InAtlas(_atlas.TextureId, at, sprite.Width, sprite.Height, 0.5f);
+            else
             {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+                var image = new Raylib_cs.Image
+                {
+                    Data = pixels,
+                    Width = sprite.Width,
+                    Height = sprite.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                var own = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+                _ownTextures.Add(own);
+                texture = new UITexture(own.Id, Vector2.Zero, Vector2.One);
+            }
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _textures[sprite] = texture;
+        _sprites[sprite] = texture;
         return texture;
     }
 
@@ -242,8 +274,10 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
+        foreach (var t in _ownTextures) Raylib.UnloadTexture(t);
+        _ownTextures.Clear();
+        _sprites.Clear();
+        _atlas.Dispose();
         Font.Dispose();
     }
 }
