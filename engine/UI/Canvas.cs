@@ -13,7 +13,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private int _sortingOrder;
+    [Serialized] private int _sortingOrder;
     [NonSerialized] internal int _sequence;
 
     public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;

@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour, IFadeable
 {
-    private Color _color = Color.White;
-    private bool _raycastTarget = true;
+    [Serialized] private Color _color = Color.White;
+    [Serialized] private bool _raycastTarget = true;
     [NonSerialized] private RectTransform? _rect;
     [NonSerialized] private Color _tint = Color.White;
     [NonSerialized] internal float _groupAlpha = 1f;

@@ -13,8 +13,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
-    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+    [Serialized] private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
+    [Serialized] private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
     // The local x, y this component last wrote; a different value on the transform means code moved it.
     private Vector2 _written;
     private bool _placed;

@@ -10,11 +10,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _content = "";
-    private int _fontSize = 40, _minSize = 10, _maxSize = 80;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private bool _bestFit, _wrap = true;
-    private float _lineSpacing = 1f;
+    [Serialized] private string _content = "";
+    [Serialized] private int _fontSize = 40, _minSize = 10, _maxSize = 80;
+    [Serialized] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [Serialized] private bool _bestFit, _wrap = true;
+    [Serialized] private float _lineSpacing = 1f;
     [NonSerialized] private readonly List<TextLine> _lines = new();
     [NonSerialized] private bool _dirty = true;
     [NonSerialized] private Rect _laidRect;
