@@ -15,6 +15,8 @@ public sealed unsafe class UIFont : ITextMeasurer, IDisposable
     // Space between line tops relative to the size; glyphs sit centred in the extra gap.
     private const float LineFactor = 1.17f;
     private readonly bool _owned;
+    // Glyph index by character for the first 256 codes (the window library searches its glyphs linearly).
+    private readonly int[] _latin = new int[256];
 
     public Font Font { get; }
     /// <summary>The font file in use, or null for the built-in font.</summary>
@@ -25,12 +27,18 @@ public sealed unsafe class UIFont : ITextMeasurer, IDisposable
         Font = font;
         Path = path;
         _owned = owned;
+        for (int c = 0; c < _latin.Length; c++) _latin[c] = Raylib.GetGlyphIndex(font, c);
     }
 
+    /// <summary>The glyph that draws a character (the font's fallback glyph when it has none).</summary>
+    public int GlyphIndex(char c) => c < 256 ? _latin[c] : Raylib.GetGlyphIndex(Font, c);
+
     /// <summary>Loads the system's sans face, falling back to the built-in font (with a warning) without failing.</summary>
-    public static UIFont Load()
+    public static UIFont Load() => Load(FindSystemFont());
+
+    /// <summary>Loads a font file, or the built-in font when the path is null or the file cannot be used.</summary>
+    internal static UIFont Load(string? path)
     {
-        var path = FindSystemFont();
         if (path != null)
         {
             // Latin-1 covers the game's languages written in Latin script; more glyphs cost atlas space.
@@ -90,7 +98,7 @@ public sealed unsafe class UIFont : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         float width = 0;
-        foreach (char c in text) width += Advance(Raylib.GetGlyphIndex(Font, c), fontSize);
+        foreach (char c in text) width += Advance(GlyphIndex(c), fontSize);
         return text.Length > 0 ? width - SpacingFor(fontSize) : 0;
     }
 

@@ -123,7 +123,7 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
 
     private void DrawImage(Image image)
     {
-        var rect = image.RectTransform.Rect;
+        var rect = image.LaidOutRect;
         var sprite = image.Sprite;
         Use(sprite != null ? TextureOf(sprite) : _white);
         if (image.Type == ImageType.Filled) DrawFill(image, rect);
@@ -132,12 +132,14 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
         Rlgl.End();
     }
 
-    // Binds a texture (a no-op for the atlas already bound) and opens a batch of quads.
+    // Binds a texture (a no-op for the atlas already bound) and opens a batch of quads in the
+    // graphic's colour, which every vertex until the end takes.
     private void Use(UITexture texture)
     {
         _texture = texture;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
     }
 
     private void DrawFill(Image image, Rect rect)
@@ -195,7 +197,7 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
             for (int i = line.Start; i < line.Start + line.Length; i++)
             {
                 char ch = content[i];
-                int index = Raylib.GetGlyphIndex(font, ch);
+                int index = Font.GlyphIndex(ch);
                 if (ch != ' ' && ch != '\t')
                 {
                     var rec = font.Recs[index];
@@ -224,7 +226,6 @@ public sealed unsafe class UIRenderer : IOverlayDrawer, IEngineSystem, IDisposab
 
     private void Emit(float x, float y, float u, float v)
     {
-        Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
         var uv = _texture.Map(u, v);
         Rlgl.TexCoord2f(uv.X, uv.Y);
         if (_world)

@@ -17,6 +17,7 @@ public abstract class Graphic : Behaviour, IFadeable
     [NonSerialized] internal float _groupAlpha = 1f;
     [NonSerialized] internal bool _groupBlocks = true;
     [NonSerialized] internal Canvas? _canvas;
+    [NonSerialized] internal Rect _laidRect;
 
     public Color Color { get => _color; set => _color = value; }
 
@@ -48,6 +49,9 @@ public abstract class Graphic : Behaviour, IFadeable
         if (Entity.GetComponent<RectTransform>() == null) Entity.AddComponent<RectTransform>();
     }
 
-    /// <summary>Brings derived layout (text lines) up to date with the rectangle.</summary>
-    internal virtual void UpdateLayout(in Rect rect, ITextMeasurer measurer) { }
+    /// <summary>The rectangle of the last layout pass (for drawing right after it).</summary>
+    internal Rect LaidOutRect => _laidRect;
+
+    /// <summary>Takes the pass's rectangle and brings derived layout (text lines) up to date with it.</summary>
+    internal virtual void UpdateLayout(in Rect rect, ITextMeasurer measurer) => _laidRect = rect;
 }

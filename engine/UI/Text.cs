@@ -17,7 +17,7 @@ public sealed class Text : Graphic
     [Serialized] private float _lineSpacing = 1f;
     [NonSerialized] private readonly List<TextLine> _lines = new();
     [NonSerialized] private bool _dirty = true;
-    [NonSerialized] private Rect _laidRect;
+    [NonSerialized] private Rect _textRect;
     [NonSerialized] private ITextMeasurer? _laidWith;
     [NonSerialized] private int _resolvedSize;
     [NonSerialized] private float _lineHeight;
@@ -77,9 +77,10 @@ public sealed class Text : Graphic
 
     internal override void UpdateLayout(in Rect rect, ITextMeasurer measurer)
     {
-        if (!_dirty && rect == _laidRect && measurer == _laidWith) return;
+        base.UpdateLayout(rect, measurer);
+        if (!_dirty && rect == _textRect && measurer == _laidWith) return;
         _dirty = false;
-        _laidRect = rect;
+        _textRect = rect;
         _laidWith = measurer;
         var size = rect.Size;
         int fontSize = _bestFit ? FitSize(measurer, size) : _fontSize;
