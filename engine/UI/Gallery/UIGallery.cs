@@ -181,6 +181,15 @@ public static class UIGallery
 
         var fixedStick = UIFactory.CreateFixedJoystick(zone.Entity, "Fixed Joystick", 220);
         fixedStick.Entity.GetComponent<RectTransform>()!.Set(new(1, 0), new(1, 0), new(1, 0), new(-40, 110), new(220, 220));
+
+        // A chip moved by a pointer-event trigger's drag events (on top of the floating stick's area).
+        var chip = UIFactory.CreateImage(zone.Entity, "Drag Chip", new Color(0.6f, 0.45f, 0.95f, 1f), SpriteFactory.RoundedBox, ImageType.Sliced);
+        chip.RectTransform.Set(new(1, 0), new(1, 0), new(1, 0), new(-40, 380), new(220, 90));
+        var chipText = UIFactory.CreateText(chip.Entity, "Drag Chip Text", "Drag me", 40, Color.White);
+        chipText.RectTransform.Stretch();
+        chipText.RaycastTarget = false;
+        var chipTransform = chip.Transform;
+        chip.Entity.AddComponent<EventTrigger>().AddListener(EventTriggerType.Drag, e => chipTransform.Position += new Vector3(e.Delta, 0));
         return floating;
     }
 }

@@ -52,5 +52,18 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(1f, stick.Horizontal, 3);                      // a 300-unit ring: 75 pixels of radius
         _host.RunFrame();                                           // the readout writes in the next late update
         Assert.EndsWith("Stick: 1.00, 0.00", Named<Text>("Readout").Content);
+        _host.Input.TouchUp(0);
+        _host.RunFrame();
+
+        var chip = Named<RectTransform>("Drag Chip");
+        var before = chip.ScreenRect.Center;
+        _host.Input.TouchDown(1, before);
+        _host.RunFrame();
+        _host.Input.TouchMove(1, before + new Vector2(-100, 40));
+        _host.RunFrame();
+        _host.Input.TouchUp(1);
+        _host.RunFrame();
+        Assert.Equal(before + new Vector2(-100, 40), chip.ScreenRect.Center);
+        Assert.False(stick.IsHeld);                                 // the chip took the press, not the stick under it
     }
 }
