@@ -31,7 +31,15 @@ public static class AppMain
             return 2;
         }
         using var host = new HeadlessHost(settings);
-        if (!StartScene.Load(options, null)) return 2;
+        try
+        {
+            if (!GalleryStart.TryLoad(options)) _Game.GameBoot.Start(options.Scene);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error(e.Message);
+            return 2;
+        }
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }

@@ -19,7 +19,7 @@ public static class DesktopStart
         using (host)
         {
             UIRenderer.Attach(host);
-            if (!StartScene.Load(options, DemoArena.Build)) return 2;
+            if (!GalleryStart.TryLoad(options)) DemoArena.Build();
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             host.Run(options.Frames, shot);
         }

@@ -12,7 +12,7 @@ namespace Bench;
 /// Run: dotnet run -c Release --project bench -- --filter '*ContentBench*'
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(3), IterationCount(15)]
+[WarmupCount(3), IterationCount(15), MedianColumn]
 public class ContentBench
 {
     /// <summary>A part of the benchmark hierarchy: a few fields of common kinds and two references.</summary>
@@ -52,8 +52,12 @@ public class ContentBench
         File.WriteAllText(Path.Combine(_root, "big.scene.json"), Scene(instances: 100));
         _host = HeadlessHost.WithTemporaryData();
         _types = new TypeRegistry().Register<Part>().Register<PartSO>();
-        _template = new ContentLoader(_root, _types).LoadTemplate("big.template.json");
+        var loader = new ContentLoader(_root, _types);
+        _template = loader.LoadTemplate("big.template.json");
         if (_template.EntityCount != 500) throw new InvalidOperationException($"The template has {_template.EntityCount} entities, not 500.");
+        Entity.DestroyImmediate(_template.Instantiate());
+        Entity.DestroyImmediate(loader.LoadTemplate("big.template.json").Instantiate());
+        if (loader.ParsedFiles != 2) throw new InvalidOperationException("A second instance parsed files again.");
         _sceneLoader = new ContentLoader(_root, _types);
         Scenes.Register(_sceneLoader.Scene("big.scene.json"));
         Scenes.Register("empty", _ => { });

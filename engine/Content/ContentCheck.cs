@@ -5,12 +5,15 @@ namespace Engine.Content;
 /// <summary>
 /// Loads every content file of a folder the way the game would and collects every problem (the content
 /// check command). Templates, data assets and scenes are compiled; other JSON files are checked for
-/// syntax; other files are left to the systems that read them.
+/// syntax unless a reader for their suffix is given; other files are left to the systems that read them.
 /// </summary>
 public static class ContentCheck
 {
-    /// <summary>Checks every file; returns the problems (one message each, no repeats) and how many files were looked at.</summary>
-    public static List<string> Run(string root, TypeRegistry types, out int filesChecked)
+    /// <summary>Checks every file; returns the problems (one message each, no repeats) and how many files were
+    /// looked at. <paramref name="readers"/> load other kinds of files by suffix (".clip.json"), throwing a
+    /// <see cref="ContentException"/> for a bad one.</summary>
+    public static List<string> Run(string root, TypeRegistry types, out int filesChecked,
+        IReadOnlyDictionary<string, Action<ContentLoader, string>>? readers = null)
     {
         var problems = new List<string>();
         filesChecked = 0;
@@ -22,11 +25,13 @@ public static class ContentCheck
         var loader = new ContentLoader(root, types);
         foreach (var path in loader.Resources.ListAll())
         {
-            if (!path.EndsWith(".json", StringComparison.Ordinal)) continue;
+            var reader = ReaderFor(readers, path);
+            if (reader == null && !path.EndsWith(".json", StringComparison.Ordinal)) continue;
             filesChecked++;
             try
             {
-                if (path.EndsWith(ContentLoader.TemplateSuffix, StringComparison.Ordinal)) loader.LoadTemplate(path);
+                if (reader != null) reader(loader, path);
+                else if (path.EndsWith(ContentLoader.TemplateSuffix, StringComparison.Ordinal)) loader.LoadTemplate(path);
                 else if (path.EndsWith(ContentLoader.AssetSuffix, StringComparison.Ordinal)) loader.LoadAsset(path);
                 else if (path.EndsWith(ContentLoader.SceneSuffix, StringComparison.Ordinal)) loader.Scene(path).Prepare();
                 else CheckSyntax(loader.Resources, path);
@@ -37,6 +42,14 @@ public static class ContentCheck
             }
         }
         return problems;
+    }
+
+    private static Action<ContentLoader, string>? ReaderFor(IReadOnlyDictionary<string, Action<ContentLoader, string>>? readers, string path)
+    {
+        if (readers == null) return null;
+        foreach (var (suffix, reader) in readers)
+            if (path.EndsWith(suffix, StringComparison.Ordinal)) return reader;
+        return null;
     }
 
     private static void CheckSyntax(Resources resources, string path)

@@ -7,9 +7,10 @@ namespace Engine.Content;
 /// and scenes (<c>.scene.json</c>), each named by its content path ("arena/rocket.template.json").
 /// Each file is read and compiled once and then served from the cache: a data asset is one shared
 /// object, a template instantiates without parsing. A bad file throws a <see cref="ContentException"/>
-/// and nothing of it is cached.
+/// and nothing of it is cached. Installed in a runtime (<see cref="Runtime.AddSystem"/>), it is what
+/// <see cref="Current"/> serves to components.
 /// </summary>
-public sealed class ContentLoader
+public sealed class ContentLoader : IEngineSystem
 {
     public const string TemplateSuffix = ".template.json";
     public const string AssetSuffix = ".asset.json";
@@ -29,6 +30,10 @@ public sealed class ContentLoader
 
     /// <summary>The content shipped next to the executable.</summary>
     public static string ShippedRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The loader installed in the running engine.</summary>
+    public static ContentLoader Current => Runtime.Current.FindSystem<ContentLoader>()
+        ?? throw new InvalidOperationException("No content loader is installed: add one with Runtime.AddSystem at start-up.");
 
     public ContentLoader(string root, TypeRegistry types)
     {

@@ -57,8 +57,7 @@ internal sealed class HierarchyCompiler
     {
         foreach (var r in _refs)
         {
-            int node = isScene ? FindInScene(r.Path) : FindUnder(_roots[0], r.Path);
-            if (node < 0) throw _s.Error(r.JsonPath, $"dangling reference: no entity at '{r.Path}'");
+            int node = Find(isScene ? -1 : _roots[0], r.Path, r.JsonPath);
             int slot = ValueCompiler.SlotFor(r.FieldType, _nodes[node]);
             if (slot == int.MinValue) throw _s.Error(r.JsonPath, $"dangling reference: the entity at '{r.Path}' has no {ValueCompiler.Name(r.FieldType)}");
             r.Plan.Node = node;
@@ -128,10 +127,7 @@ internal sealed class HierarchyCompiler
         {
             case "name": node.Name = String(v, at); return true;
             case "tag": node.Tag = String(v, at); return true;
-            case "active":
-                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _s.Error(at, $"expected true or false, found {CompileScope.Kind(v)}");
-                node.Active = v.GetBoolean();
-                return true;
+            case "active": node.Active = Bool(v, at); return true;
             case "layer":
                 if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int layer) || (uint)layer > 31) throw _s.Error(at, $"expected a layer number from 0 to 31, found {CompileScope.Kind(v)}");
                 node.Layer = layer;
@@ -183,11 +179,7 @@ internal sealed class HierarchyCompiler
             {
                 case "type": break;
                 case "fields": plan.Setters = ValueCompiler.Fields(_s, type, p.Value, at).ToArray(); break;
-                case "enabled":
-                    if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _s.Error(at, $"expected true or false, found {CompileScope.Kind(p.Value)}");
-                    if (!typeof(Behaviour).IsAssignableFrom(type)) throw _s.Error(at, $"{type.Name} is not a behaviour and has no enabled flag");
-                    plan.Enabled = p.Value.GetBoolean();
-                    break;
+                case "enabled": plan.Enabled = Enabled(type, p.Value, at); break;
                 default: throw _s.Error(at, $"unknown key '{p.Name}' (a component has type, enabled, fields)");
             }
         }
@@ -199,11 +191,13 @@ internal sealed class HierarchyCompiler
         var at = CompileScope.Child(path, "type");
         if (!e.TryGetProperty("type", out var name)) throw _s.Error(path, "missing \"type\": name the component's type");
         if (name.ValueKind != JsonValueKind.String) throw _s.Error(at, $"expected a type name, found {CompileScope.Kind(name)}");
+        if (name.GetString() == nameof(Engine.Transform)) throw _s.Error(at, "every entity has its transform: set it with the \"transform\" key");
         if (!_s.Loader.Types.TryResolve(name.GetString()!, out var type, out var error)) throw _s.Error(at, error);
         if (!typeof(Component).IsAssignableFrom(type)) throw _s.Error(at, $"{type.Name} is not a component");
         return type;
     }
 
+    /// <summary>Changes to a nested copy: an entity's active flag, a component's enabled flag and fields.</summary>
     private void Overrides(JsonElement e, string path, int instanceRoot)
     {
         if (e.ValueKind != JsonValueKind.Array) throw _s.Error(path, $"expected an array of overrides, found {CompileScope.Kind(e)}");
@@ -213,7 +207,7 @@ internal sealed class HierarchyCompiler
             var at = $"{path}[{i++}]";
             if (o.ValueKind != JsonValueKind.Object) throw _s.Error(at, $"expected an override object, found {CompileScope.Kind(o)}");
             string target = ".";
-            JsonElement fields = default;
+            JsonElement fields = default, enabled = default, active = default;
             foreach (var p in o.EnumerateObject())
             {
                 switch (p.Name)
@@ -221,43 +215,56 @@ internal sealed class HierarchyCompiler
                     case "path": target = String(p.Value, CompileScope.Child(at, "path")); break;
                     case "type": break;
                     case "fields": fields = p.Value; break;
-                    default: throw _s.Error(CompileScope.Child(at, p.Name), $"unknown key '{p.Name}' (an override has path, type, fields)");
+                    case "enabled": enabled = p.Value; break;
+                    case "active": active = p.Value; break;
+                    default: throw _s.Error(CompileScope.Child(at, p.Name), $"unknown key '{p.Name}' (an override has path, active, type, enabled, fields)");
                 }
             }
-            int node = FindUnder(instanceRoot, target);
-            if (node < 0) throw _s.Error(CompileScope.Child(at, "path"), $"dangling reference: no entity at '{target}' in the instance");
+            int node = Find(instanceRoot, target, CompileScope.Child(at, "path"), " in the instance");
+            if (active.ValueKind != JsonValueKind.Undefined) _nodes[node].Active = Bool(active, CompileScope.Child(at, "active"));
+            bool touchesComponent = fields.ValueKind != JsonValueKind.Undefined || enabled.ValueKind != JsonValueKind.Undefined;
+            if (!touchesComponent)
+            {
+                if (active.ValueKind == JsonValueKind.Undefined) throw _s.Error(at, "an override sets \"active\", or the \"fields\" or \"enabled\" of a component named by \"type\"");
+                continue;
+            }
             var type = ComponentType(o, at);
             int slot = ValueCompiler.SlotFor(type, _nodes[node]);
             if (slot <= 0) throw _s.Error(CompileScope.Child(at, "type"), $"the entity at '{target}' has no {type.Name}");
-            if (fields.ValueKind == JsonValueKind.Undefined) throw _s.Error(at, "missing \"fields\": an override sets fields");
             var plan = _nodes[node].Components[slot - 1];
-            plan.Override(ValueCompiler.Fields(_s, plan.Type, fields, CompileScope.Child(at, "fields")));
+            if (enabled.ValueKind != JsonValueKind.Undefined) plan.Enabled = Enabled(type, enabled, CompileScope.Child(at, "enabled"));
+            if (fields.ValueKind != JsonValueKind.Undefined) plan.Override(ValueCompiler.Fields(_s, plan.Type, fields, CompileScope.Child(at, "fields")));
         }
     }
 
-    /// <summary>The node at a path of names below a node ("." is the node itself), or -1.</summary>
-    private int FindUnder(int start, string path)
+    private bool Bool(JsonElement v, string at) =>
+        v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw _s.Error(at, $"expected true or false, found {CompileScope.Kind(v)}");
+
+    private bool Enabled(Type type, JsonElement v, string at)
     {
-        if (path == ".") return start;
+        bool value = Bool(v, at);
+        if (!typeof(Behaviour).IsAssignableFrom(type)) throw _s.Error(at, $"{type.Name} is not a behaviour and has no enabled flag");
+        return value;
+    }
+
+    /// <summary>The node at a path of names below a node, or among a scene's roots for -1; "." is the
+    /// node itself. A name that more than one child holds cannot be followed.</summary>
+    private int Find(int start, string path, string jsonPath, string where = "")
+    {
+        if (path == "." && start >= 0) return start;
         int current = start;
         foreach (var part in path.Split('/'))
         {
             int next = -1;
             for (int i = current + 1; i < _nodes.Count; i++)
-                if (_nodes[i].Parent == current && _nodes[i].Name == part) { next = i; break; }
-            if (next < 0) return -1;
+            {
+                if (_nodes[i].Parent != current || _nodes[i].Name != part) continue;
+                if (next >= 0) throw _s.Error(jsonPath, $"ambiguous reference: more than one entity named '{part}' on the way to '{path}'{where}");
+                next = i;
+            }
+            if (next < 0) throw _s.Error(jsonPath, $"dangling reference: no entity at '{path}'{where}");
             current = next;
         }
         return current;
-    }
-
-    /// <summary>In a scene the first name is a root's ("Player/Body").</summary>
-    private int FindInScene(string path)
-    {
-        int slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (int r in _roots)
-            if (_nodes[r].Name == first) return slash < 0 ? r : FindUnder(r, path[(slash + 1)..]);
-        return -1;
     }
 }

@@ -27,8 +27,7 @@ internal static class ValueCompiler
         return setters;
     }
 
-    private static FieldSetter Setter(FieldInfo f, object plan) =>
-        (FieldSetter)Activator.CreateInstance(typeof(FieldSetter<>).MakeGenericType(f.FieldType), f.Name, TypeShape.SetterFor(f), plan)!;
+    private static FieldSetter Setter(FieldInfo f, object plan) => PlanKit.For(f.FieldType).Setter(f.Name, TypeShape.SetterFor(f), plan);
 
     /// <summary>Compiles one value; the result is a ValuePlan&lt;t&gt;.</summary>
     public static object Value(CompileScope s, Type t, JsonElement e, string path)
@@ -57,8 +56,8 @@ internal static class ValueCompiler
         if (t == typeof(Vector4)) { var v = Floats(s, e, path, 4, 4, "[x, y, z, w]"); return Constant(t, new Vector4(v[0], v[1], v[2], v[3])); }
         if (t == typeof(Quaternion)) return Constant(t, QuaternionOf(s, e, path));
         if (t == typeof(Color)) return Constant(t, ColorOf(s, e, path));
-        if (t.IsArray && t.GetArrayRank() == 1) return Sequence(s, typeof(ArrayPlan<>), t.GetElementType()!, e, path);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Sequence(s, typeof(ListPlan<>), t.GetGenericArguments()[0], e, path);
+        if (t.IsArray && t.GetArrayRank() == 1) return PlanKit.For(t.GetElementType()!).Array(Items(s, t.GetElementType()!, e, path));
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
         if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
         if (t == typeof(Template)) return Constant(t, s.Loader.LoadTemplate(RefPath(s, e, path, "$template", t), s.File, CompileScope.Child(path, "$template")));
         if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return EntityRef(s, t, e, path);
@@ -66,7 +65,7 @@ internal static class ValueCompiler
         {
             if (e.ValueKind != JsonValueKind.Object) throw Wrong(s, t, e, path);
             var setters = Fields(s, t, e, path).ToArray();
-            return Activator.CreateInstance(typeof(RecordPlan<>).MakeGenericType(t), TypeShape.Of(t).Factory, setters)!;
+            return PlanKit.For(t).Record(TypeShape.Of(t).Factory, setters);
         }
         throw s.Error(path, $"a field of type {Name(t)} cannot be set from content");
     }
@@ -99,17 +98,12 @@ internal static class ValueCompiler
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }
 
-    private static object Sequence(CompileScope s, Type planType, Type element, JsonElement e, string path)
+    private static List<object> Items(CompileScope s, Type element, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Array) throw s.Error(path, $"expected an array of {Expected(element)}, found {CompileScope.Kind(e)}");
-        var items = Array.CreateInstance(typeof(ValuePlan<>).MakeGenericType(element), e.GetArrayLength());
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            items.SetValue(Value(s, element, item, $"{path}[{i}]"), i);
-            i++;
-        }
-        return Activator.CreateInstance(planType.MakeGenericType(element), items)!;
+        var items = new List<object>(e.GetArrayLength());
+        foreach (var item in e.EnumerateArray()) items.Add(Value(s, element, item, $"{path}[{items.Count}]"));
+        return items;
     }
 
     private static object AssetRef(CompileScope s, Type t, JsonElement e, string path)
@@ -128,10 +122,10 @@ internal static class ValueCompiler
             var template = s.Loader.LoadTemplate(value, s.File, CompileScope.Child(path, "$template"));
             int slot = SlotFor(t, template.Plan.Nodes[0]);
             if (slot == int.MinValue) throw s.Error(path, $"template '{value}' has no {Name(t)} on its root entity");
-            return Activator.CreateInstance(typeof(PrototypeRefPlan<>).MakeGenericType(t), template, slot)!;
+            return PlanKit.For(t).PrototypeRef(template, slot);
         }
         if (s.Refs == null) throw s.Error(path, "references to entities ($ref) belong in templates and scenes, not here");
-        var plan = (IHierarchyRef)Activator.CreateInstance(typeof(HierarchyRefPlan<>).MakeGenericType(t))!;
+        var plan = PlanKit.For(t).HierarchyRef();
         s.Refs.Add(new PendingRef(plan, value, path, t));
         return plan;
     }
@@ -152,17 +146,17 @@ internal static class ValueCompiler
     /// <summary>Reads a reference object such as { "$asset": "data/rocket.asset.json" }.</summary>
     private static (string Key, string Value) RefObject(CompileScope s, JsonElement e, string path, Type t, params string[] keys)
     {
-        string expected = string.Join(" or ", Array.ConvertAll(keys, k => $"{{ \"{k}\": \"...\" }}"));
-        if (e.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected a reference to a {Name(t)} ({expected}), found {CompileScope.Kind(e)}");
+        string Expected() => $"a reference to a {Name(t)} ({string.Join(" or ", Array.ConvertAll(keys, k => $"{{ \"{k}\": \"...\" }}"))})";
+        if (e.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected {Expected()}, found {CompileScope.Kind(e)}");
         string? key = null, value = null;
         foreach (var p in e.EnumerateObject())
         {
-            if (key != null || Array.IndexOf(keys, p.Name) < 0) throw s.Error(path, $"expected a reference to a {Name(t)} ({expected}), found an object with '{p.Name}'");
+            if (key != null || Array.IndexOf(keys, p.Name) < 0) throw s.Error(path, $"expected {Expected()}, found an object with '{p.Name}'");
             if (p.Value.ValueKind != JsonValueKind.String) throw s.Error(CompileScope.Child(path, p.Name), $"expected a path string, found {CompileScope.Kind(p.Value)}");
             key = p.Name;
             value = p.Value.GetString();
         }
-        if (key == null) throw s.Error(path, $"expected a reference to a {Name(t)} ({expected}), found an empty object");
+        if (key == null) throw s.Error(path, $"expected {Expected()}, found an empty object");
         return (key, value!);
     }
 
@@ -211,7 +205,7 @@ internal static class ValueCompiler
         t.IsDefined(typeof(SerializableAttribute), false) && !t.IsPrimitive && !t.IsAbstract && !typeof(EngineObject).IsAssignableFrom(t)
         && (t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
 
-    private static object Constant(Type t, object? value) => Activator.CreateInstance(typeof(ConstantPlan<>).MakeGenericType(t), value)!;
+    private static object Constant(Type t, object? value) => PlanKit.For(t).Constant(value);
 
     private static ContentException Wrong(CompileScope s, Type t, JsonElement e, string path) =>
         s.Error(path, $"expected {Expected(t)}, found {CompileScope.Kind(e)}");

@@ -48,7 +48,7 @@ internal sealed class RecordPlan<T>(Func<object> create, FieldSetter[] setters) 
 
 /// <summary>A reference to an entity (slot -1) or to one of its components (its index on the entity) of
 /// the same hierarchy. Node and slot are filled in once the whole file is compiled.</summary>
-internal sealed class HierarchyRefPlan<T> : ValuePlan<T>, IHierarchyRef where T : class
+internal sealed class HierarchyRefPlan<T> : ValuePlan<T>, IHierarchyRef
 {
     public int Node { get; set; }
     public int Slot { get; set; }
@@ -61,7 +61,7 @@ internal sealed class HierarchyRefPlan<T> : ValuePlan<T>, IHierarchyRef where T 
 }
 
 /// <summary>A field that points at another template's detached prototype (its root entity or a root component).</summary>
-internal sealed class PrototypeRefPlan<T>(Template template, int slot) : ValuePlan<T> where T : class
+internal sealed class PrototypeRefPlan<T>(Template template, int slot) : ValuePlan<T>
 {
     public override T Produce(Entity[]? entities, int nodeBase)
     {

@@ -22,6 +22,8 @@ public sealed class Runtime
     public InputState Input { get; } = new();
     public KeyValueStore KeyValues { get; }
     public Analytics Analytics { get; }
+    /// <summary>The shared random source, seeded from <see cref="EngineSettings.Seed"/> for repeatable runs.</summary>
+    public Random Random { get; }
     internal SceneRegistry Scenes { get; }
     internal FrameTaskScheduler Tasks { get; } = new();
 
@@ -52,6 +54,7 @@ public sealed class Runtime
         Directory.CreateDirectory(settings.DataDirectory);
         KeyValues = new KeyValueStore(Path.Combine(settings.DataDirectory, "prefs.json"));
         Analytics = new Analytics(Path.Combine(settings.DataDirectory, "analytics.log"));
+        Random = settings.Seed is int seed ? new Random(seed) : new Random();
         Scenes = new SceneRegistry(this);
         s_current = this;
     }

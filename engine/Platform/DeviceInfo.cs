@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Engine.Platform;
 
@@ -16,6 +19,57 @@ public static class DeviceInfo
     /// <summary>Memory available to the process, in megabytes.</summary>
     public static long SystemMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
     public static string DeviceType => "Desktop";
+
+    private static readonly Lazy<string> s_uniqueIdentifier = new(ReadUniqueIdentifier);
+    private static readonly Lazy<string> s_processorType = new(() => CpuInfoValue("model name") is { Length: > 0 } m ? m : RuntimeInformation.ProcessArchitecture.ToString());
+    private static readonly Lazy<int> s_processorFrequency = new(ReadProcessorFrequency);
+
+    /// <summary>A stable identifier of this machine for this game: a hash of the OS machine id and the
+    /// game's name, so the raw machine id never reaches a log.</summary>
+    public static string UniqueIdentifier => s_uniqueIdentifier.Value;
+    public static string ProcessorType => s_processorType.Value;
+    /// <summary>Highest processor frequency in MHz, 0 when the OS does not say.</summary>
+    public static int ProcessorFrequency => s_processorFrequency.Value;
+
+    // Graphics facts are filled in by the backend that opens the window; headless runs draw nothing.
+    public static string GraphicsDeviceName { get; set; } = "Null Device";
+    public static GraphicsDeviceType GraphicsDeviceType { get; set; } = GraphicsDeviceType.Null;
+    /// <summary>Graphics memory in megabytes, 0 when unknown.</summary>
+    public static int GraphicsMemorySize { get; set; }
+    /// <summary>Shader model times ten (for example 33 for OpenGL 3.3), 0 headless.</summary>
+    public static int GraphicsShaderLevel { get; set; }
+    public static int MaxTextureSize { get; set; }
+
+    private static string ReadUniqueIdentifier()
+    {
+        string machine = ReadFirstLine("/etc/machine-id");
+        if (machine.Length == 0) machine = ReadFirstLine("/var/lib/dbus/machine-id");
+        if (machine.Length == 0) machine = Environment.MachineName + "/" + Environment.UserName;
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes("Stonehead:" + machine));
+        return Convert.ToHexStringLower(hash, 0, 16);
+    }
+
+    private static int ReadProcessorFrequency()
+    {
+        if (int.TryParse(ReadFirstLine("/sys/devices/system/cpu/cpu0/cpufreq/cpuinfo_max_freq"), NumberStyles.None, CultureInfo.InvariantCulture, out int khz))
+            return khz / 1000;
+        return double.TryParse(CpuInfoValue("cpu MHz"), NumberStyles.Float, CultureInfo.InvariantCulture, out double mhz) ? (int)mhz : 0;
+    }
+
+    private static string CpuInfoValue(string key)
+    {
+        try
+        {
+            if (!File.Exists("/proc/cpuinfo")) return "";
+            foreach (var line in File.ReadLines("/proc/cpuinfo"))
+            {
+                int colon = line.IndexOf(':');
+                if (colon > 0 && line.AsSpan(0, colon).Trim().SequenceEqual(key)) return line[(colon + 1)..].Trim();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "";
+    }
 
     private static string ReadModel()
     {

@@ -19,7 +19,6 @@ internal sealed class FrameTaskScheduler
     private readonly List<Slot> _running = new();
     private readonly Stack<Slot> _free = new();
     private int _nextId = 1;
-    private bool _resuming;
 
     public int RunningCount { get; private set; }
 
@@ -46,13 +45,15 @@ internal sealed class FrameTaskScheduler
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var slot in _running)
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var slot = _running[i];
             if (slot.Routine != null && slot.Owner == owner) End(slot);
+        }
     }
 
     public void Resume(Clock clock)
     {
-        _resuming = true;
         int count = _running.Count; // tasks started while resuming wait for the next frame
         for (int i = 0; i < count; i++)
         {
@@ -66,7 +67,6 @@ internal sealed class FrameTaskScheduler
             };
             if (due) Step(slot, clock);
         }
-        _resuming = false;
         Sweep();
     }
 
@@ -101,9 +101,9 @@ internal sealed class FrameTaskScheduler
         RunningCount--;
         try { routine?.Dispose(); }
         catch (Exception e) { Log.Error($"[FrameTask::Stop] Exception while ending a task: {e}"); }
-        if (!_resuming) Sweep();
     }
 
+    // Ended slots stay in the list (skipped) until the next resume pass returns them to the pool.
     private void Sweep()
     {
         int w = 0;

@@ -37,6 +37,8 @@ public sealed class ContentErrorTests
         { "t.template.json", [C("\"markers\": [ { \"$ref\": \"Nope\" } ]")], "t.template.json: $.components[0].fields.markers[0]: dangling reference: no entity at 'Nope'" },
         { "t.template.json", [T("t", """{ "components": [ { "type": "Marker", "fields": { "peer": { "$ref": "Child" } } } ], "children": [ { "name": "Child" } ] }""")],
             "t.template.json: $.components[0].fields.peer: dangling reference: the entity at 'Child' has no Marker" },
+        { "t.template.json", [T("t", """{ "components": [ { "type": "Marker", "fields": { "target": { "$ref": "Arm/Hand" } } } ], "children": [ { "name": "Arm" }, { "name": "Arm" } ] }""")],
+            "t.template.json: $.components[0].fields.target: ambiguous reference: more than one entity named 'Arm' on the way to 'Arm/Hand'" },
         { "t.template.json", [C("\"prefab\": \"rocket\"")], "t.template.json: $.components[0].fields.prefab: expected a reference to a Entity ({ \"$ref\": \"...\" } or { \"$template\": \"...\" }), found the string \"rocket\"" },
         { "t.template.json", [C("\"settings\": { \"$asset\": \"data/o.asset.json\" }"), ("data/o.asset.json", """{ "type": "OtherSO" }""")],
             "t.template.json: $.components[0].fields.settings: data asset 'data/o.asset.json' is a OtherSO, not a SettingsSO" },
@@ -51,6 +53,10 @@ public sealed class ContentErrorTests
         { "a.template.json", [T("a", """{ "components": [ { "type": "AllKinds", "fields": { "spawn": { "$template": "a.template.json" } } } ] }""")],
             "a.template.json: $.components[0].fields.spawn.$template: reference cycle: a.template.json -> a.template.json" },
         { "t.template.json", [T("t", """{ "name": "x", "colour": 1 }""")], "t.template.json: $.colour: unknown key 'colour' (an entity has name, tag, layer, active, transform, components, children; an instance has \"$template\")" },
+        { "t.template.json", [T("t", """{ "components": [ { "type": "Transform" } ] }""")],
+            "t.template.json: $.components[0].type: every entity has its transform: set it with the \"transform\" key" },
+        { "t.template.json", [T("t", """{ "children": [ { "$template": "ok.template.json", "overrides": [ { "path": "." } ] } ] }"""), T("ok", Ok)],
+            "t.template.json: $.children[0].overrides[0]: an override sets \"active\", or the \"fields\" or \"enabled\" of a component named by \"type\"" },
         { "t.template.json", [T("t", """{ "layer": 32 }""")], "t.template.json: $.layer: expected a layer number from 0 to 31, found the number 32" },
         { "t.template.json", [T("t", """{ "components": [ { "fields": {} } ] }""")], "t.template.json: $.components[0]: missing \"type\": name the component's type" },
         { "t.template.json", [T("t", """{ "children": [ { "$template": "ok.template.json", "overrides": [ { "path": "Arm", "type": "Marker", "fields": {} } ] } ] }"""), T("ok", Ok)],
@@ -110,7 +116,20 @@ public sealed class ContentErrorTests
             "data/bad.asset.json: $.fields.speed: expected a number, found the string \"fast\"",
             "tables/strings.json: $: invalid JSON at line 1",
         ], problems);
-        Assert.Empty(ContentCheck.Run(Path.Combine(fx.Root, "none"), ContentFixture.Types(), out _).FindAll(p => !p.EndsWith("content folder not found")));
+        Assert.Equal([$"{Path.Combine(fx.Root, "none")}: content folder not found"], ContentCheck.Run(Path.Combine(fx.Root, "none"), ContentFixture.Types(), out _));
+    }
+
+    [Fact]
+    public void The_check_uses_the_readers_given_for_other_kinds_of_file()
+    {
+        using var fx = new ContentFixture(("clips/run.clip.json", "{}"), ("clips/jump.clip.json", "{}"), ("tables/en.csv", "a,b"));
+        var readers = new Dictionary<string, Action<ContentLoader, string>>
+        {
+            [".clip.json"] = (_, path) => { if (path.Contains("jump")) throw new ContentException(path, "$", "no keys"); },
+            [".csv"] = (loader, path) => Assert.Equal("a,b", loader.Resources.ReadText(path)),
+        };
+        Assert.Equal(["clips/jump.clip.json: $: no keys"], ContentCheck.Run(fx.Root, ContentFixture.Types(), out int files, readers));
+        Assert.Equal(3, files);
     }
 
     [Theory]

@@ -166,7 +166,8 @@ public sealed class TemplateTests
                   "overrides": [
                     { "type": "Marker", "fields": { "id": "left" } },
                     { "path": "Barrel", "type": "Marker", "fields": { "id": "left-barrel", "target": { "$ref": "Boss" } } } ] },
-                { "$template": "cannon.template.json", "name": "Right" },
+                { "$template": "cannon.template.json", "name": "Right",
+                  "overrides": [ { "path": "Barrel", "active": false }, { "type": "Marker", "enabled": false } ] },
               ] }
             """));
         var level = fx.Loader.LoadTemplate("level.template.json");
@@ -180,9 +181,13 @@ public sealed class TemplateTests
         Assert.Equal("left-barrel", left.Find("Barrel")!.GetComponent<Marker>()!.id);
         Assert.Same(root.Transform.Find("Boss")!.Entity, left.Find("Barrel")!.GetComponent<Marker>()!.target);
         Assert.Equal("cannon", right.GetComponent<Marker>()!.id);
+        Assert.False(right.GetComponent<Marker>()!.Enabled);
+        Assert.False(right.Find("Barrel")!.Entity.ActiveSelf);
         Assert.Same(right.Find("Barrel")!.Entity, right.GetComponent<Marker>()!.target);
         var plain = fx.Loader.LoadTemplate("cannon.template.json").Instantiate();
         Assert.Equal(("Cannon", "cannon", "barrel"), (plain.Name, plain.GetComponent<Marker>()!.id, plain.Transform.Find("Barrel")!.GetComponent<Marker>()!.id));
+        Assert.True(plain.GetComponent<Marker>()!.Enabled);
+        Assert.True(plain.Transform.Find("Barrel")!.Entity.ActiveSelf);
     }
 
     [Fact]
@@ -239,5 +244,14 @@ public sealed class TemplateTests
         Assert.False(rocket.IsDetached);
         Assert.Same(rocket, rocket.GetComponent<Marker>()!.target);
         Assert.Equal(["rocket.create target=Rocket@scene peer=-"], Marker.Log);
+    }
+
+    [Fact]
+    public void The_loader_installed_in_the_runtime_is_the_current_one()
+    {
+        using var fx = new ContentFixture(("a.template.json", "{}"));
+        Assert.Throws<InvalidOperationException>(() => ContentLoader.Current);
+        fx.Host.Runtime.AddSystem(fx.Loader);
+        Assert.Same(fx.Loader, ContentLoader.Current);
     }
 }

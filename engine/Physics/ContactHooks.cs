@@ -1,0 +1,11 @@
+namespace Engine.Physics;
+
+/// <summary>The contact hooks a behaviour type overrides.</summary>
+[Flags]
+internal enum ContactHooks
+{
+    None = 0,
+    TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4,
+    CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32,
+    Unknown = 1 << 30,
+}

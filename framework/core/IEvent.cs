@@ -1,0 +1,7 @@
+namespace Orvel;
+
+/// <summary>A named event, whatever its payload.</summary>
+public interface IEvent
+{
+    string eventName { get; }
+}

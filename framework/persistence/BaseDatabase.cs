@@ -1,0 +1,122 @@
+using Engine;
+
+namespace Orvel;
+
+/// <summary>
+/// The save database: an ordered list of data assets, each kept in its own file. When it comes to life
+/// it checks the stored data version against the build's, migrates older saves, then loads every saved
+/// asset, or on a first run resets and saves them all.
+/// </summary>
+public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
+{
+    internal BaseScriptableObject[] _saveData = [];
+    internal bool _resetGameAtLaunch;
+    internal bool _disableDBLoad;
+    internal DBMigrationManager? _migrationManager;
+
+    public BaseScriptableObject[] saveData => _saveData;
+    public bool resetGameAtLaunch => _resetGameAtLaunch;
+    public bool disableDBLoad => _disableDBLoad;
+    public DBMigrationManager? migrationManager => _migrationManager;
+
+    // Runs the whole start-up synchronously, so every reader from its first frame on sees loaded data.
+    // It does not register the singleton: the lookup finds the database by its scene search.
+    protected override void OnCreate()
+    {
+        if (versionCheck()) migrateDB();
+        Log.Info("[Database::Awake] Database is working on Device Mode.");
+        loadGame();
+    }
+
+    protected abstract BaseScriptableObject getDatabaseSO();
+    protected abstract int getDBVersion();
+    protected abstract void setDBVersion(int version);
+    protected abstract int getPreviousVersionNumber();
+
+    /// <summary>Writes every asset to its file. A failure on one asset is logged and the others are still written.</summary>
+    public void saveGame()
+    {
+        for (int i = 0; i < _saveData.Length; i++)
+        {
+            try { SaveFile.Write(SaveFile.PathFor(_saveData[i], i), _saveData[i]); }
+            catch (Exception e) { Log.Error($"[Database::saveGame] Could not save asset {i}: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Resets every asset to its starting values, then saves.</summary>
+    public void reset()
+    {
+        for (int i = 0; i < _saveData.Length; i++) _saveData[i].reset();
+        saveGame();
+    }
+
+    private bool versionCheck()
+    {
+        int previous = getPreviousVersionNumber();
+        if (previous <= 0)
+        {
+            Log.Info("[Database::versionCheck] First Installation.");
+            return false;
+        }
+        int build = getDBVersion();
+        if (previous < build)
+        {
+            Log.Info($"[Database::versionCheck] UPDATE NEEDED! From Version 'v{previous}' To Version: 'v{build}' ");
+            return true;
+        }
+        Log.Info($"[Database::versionCheck] Version: '{build}' Version(Major 3 Digits): '{build / 1000}'");
+        return false;
+    }
+
+    private void migrateDB()
+    {
+        Log.Info("[Database::migrateDB] Migration started.");
+        int previous = getPreviousVersionNumber();
+        int current = getDBVersion();
+        var manager = _migrationManager ?? throw new InvalidOperationException("[Database::migrateDB] No migration manager is set.");
+        manager.initialize(previous);
+        for (int i = 0; i < _saveData.Length; i++)
+        {
+            string dir = SaveFile.Directory;
+            string typeName = _saveData[i].GetType().FullName!;
+            string path = SaveFile.PathFor(typeName, i);
+            Log.Info("[Database::migrateDB] persistent data path: " + path);
+            if (!Directory.Exists(dir))
+            {
+                Log.Info($"[Database::migrateDB] There is no such a directory at {dir}");
+                continue;
+            }
+            try
+            {
+                string json = SaveFile.ReadText(path);
+                SaveFile.WriteText(path, manager.migrate(json, typeName));
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Database::migrateDB] Error: " + e);
+            }
+        }
+        manager.release();
+        loadGame();
+        setDBVersion(current);
+        saveGame();
+        Log.Info($"[Database::migrateDB] Total {_saveData.Length} files are updated!");
+    }
+
+    // A damaged file ends the load (and the start-up) at that asset: the ones before keep their loaded
+    // values, the rest their current ones, and nothing is reset over data that may still be good. A copy
+    // of the damaged file is kept beside it, since the next save replaces it.
+    private void loadGame()
+    {
+        int loaded = 0;
+        for (int i = 0; i < _saveData.Length; i++)
+        {
+            string path = SaveFile.PathFor(_saveData[i], i);
+            if (!File.Exists(path)) continue;
+            try { SaveFile.Load(path, _saveData[i]); }
+            catch (InvalidDataException) { SaveFile.KeepDamagedCopy(path); throw; }
+            loaded++;
+        }
+        if (loaded == 0) reset();
+    }
+}

@@ -1,0 +1,41 @@
+using Engine;
+using Engine.Content;
+
+namespace _Game;
+
+/// <summary>
+/// The game's boot, shared by every host: installs the content loader, registers the build list and
+/// loads its first scene. Index 0 is "Main", the game scene, which holds the persistent services; every
+/// other scene file of the content's scenes/ folder follows in name order.
+/// </summary>
+public static class GameBoot
+{
+    public const string MainScene = "Main";
+    private const string SceneFolder = "scenes";
+
+    /// <summary>Registers the scenes and loads <paramref name="firstScene"/> (build index 0 by default) at once, before the first frame.</summary>
+    public static Scene Start(string? firstScene = null, ContentLoader? loader = null)
+    {
+        var runtime = Runtime.Current;
+        loader ??= runtime.FindSystem<ContentLoader>() ?? GameContent.CreateLoader();
+        if (runtime.FindSystem<ContentLoader>() == null) runtime.AddSystem(loader);
+
+        Scenes.Register(loader.Scene($"{SceneFolder}/{MainScene}{ContentLoader.SceneSuffix}"));
+        foreach (var path in SceneFiles(loader))
+            if (Path.GetFileName(path) != MainScene + ContentLoader.SceneSuffix) Scenes.Register(loader.Scene(path));
+
+        string name = firstScene ?? MainScene;
+        if (Scenes.GetBuildIndex(name) < 0)
+            throw new ArgumentException($"Scene '{name}' is not in the build list; scenes are the files of content/{SceneFolder}/.");
+        return Scenes.LoadNow(name);
+    }
+
+    private static IEnumerable<string> SceneFiles(ContentLoader loader)
+    {
+        var dir = Path.Combine(loader.Resources.Root, SceneFolder);
+        if (!Directory.Exists(dir)) yield break;
+        var files = Directory.GetFiles(dir, "*" + ContentLoader.SceneSuffix);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files) yield return $"{SceneFolder}/{Path.GetFileName(f)}";
+    }
+}
