@@ -17,7 +17,7 @@ public abstract class Graphic : Behaviour, IFadeable
     [NonSerialized] internal float _groupAlpha = 1f;
     [NonSerialized] internal bool _groupBlocks = true;
     [NonSerialized] internal Canvas? _canvas;
-    [NonSerialized] internal Rect _laidRect;
+    [NonSerialized] private Rect _laidRect;
 
     public Color Color { get => _color; set => _color = value; }
 
