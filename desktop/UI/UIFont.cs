@@ -69,8 +69,11 @@ public sealed unsafe class UIFont : ITextMeasurer, IDisposable
             };
             using var process = Process.Start(info);
             if (process == null) return null;
-            string output = process.StandardOutput.ReadToEnd().Trim();
+            // Read while waiting, with a time limit: a stuck fontconfig must not hold up the start.
+            var read = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(5000)) { process.Kill(); return null; }
+            string output = read.GetAwaiter().GetResult().Trim();
             bool scalable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
             return process.ExitCode == 0 && scalable && File.Exists(output) ? output : null;
         }
