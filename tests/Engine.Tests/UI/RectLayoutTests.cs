@@ -82,6 +82,16 @@ public sealed class RectLayoutTests : IDisposable
         _host.RunFrame();
         Assert.Equal(new Vector2(100, 200), rt.ScreenRect.Center);
         Assert.Equal(new Vector2(100 * 2 - 540, 200 * 2 - 960), rt.AnchoredPosition);
+
+        // Moved under a panel in the lower-left corner, keeping its place on screen: the anchored
+        // position is now relative to the panel's centre.
+        var panel = UIFactory.CreateRect(canvas.Entity, "Panel");
+        panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(400, 400));
+        _host.RunFrame();
+        rt.Transform.SetParent(panel.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector2(200 - 200, 400 - 200), rt.AnchoredPosition);
+        _host.RunFrame();
+        Assert.Equal(new Vector2(100, 200), rt.ScreenRect.Center);
     }
 
     [Theory]
