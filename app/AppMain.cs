@@ -31,7 +31,10 @@ public static class AppMain
             return 2;
         }
         using var host = new HeadlessHost(settings);
-        try { _Game.GameBoot.Start(options.Scene); }
+        try
+        {
+            if (!GalleryStart.TryLoad(options)) _Game.GameBoot.Start(options.Scene);
+        }
         catch (ArgumentException e)
         {
             Log.Error(e.Message);

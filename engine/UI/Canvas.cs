@@ -1,23 +1,31 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. A screen canvas covers the screen and draws over the 3D view; canvases draw
 /// in ascending <see cref="SortingOrder"/> (ties in the order they came to life) and their elements in
-/// hierarchy order, later on top. A world canvas is a panel in the scene placed by its own transform;
-/// with <see cref="FacingCamera"/> set it turns to the camera's rotation every frame. A canvas below
+/// hierarchy order, later on top. A world canvas is a panel in the scene placed by its own transform
+/// and seen through <see cref="WorldCamera"/> (the main camera when unset); with <see cref="FaceCamera"/>
+/// it turns to that camera's rotation every frame, so its front always faces the view. A canvas below
 /// another canvas only groups; the root canvas decides order and scale.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private int _sortingOrder;
+    [Serialized] private int _sortingOrder;
     [NonSerialized] internal int _sequence;
 
     public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
 
-    /// <summary>For world canvases: the camera transform to face (its forward becomes the canvas's forward).</summary>
-    public Transform? FacingCamera;
+    /// <summary>For world canvases: the camera they are seen through; null means the main camera.</summary>
+    public Camera? WorldCamera;
+
+    /// <summary>For world canvases: take the camera's rotation every frame (a billboard).</summary>
+    public bool FaceCamera;
+
+    /// <summary>The camera a world canvas is drawn for: <see cref="WorldCamera"/>, else the main camera.</summary>
+    public Camera? ViewCamera => EngineObject.Exists(WorldCamera) ? WorldCamera : Camera.Main;
 
     /// <summary>Canvases draw from low to high; the layout pass re-sorts every frame.</summary>
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }

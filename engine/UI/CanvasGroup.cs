@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component, IFadeable
 {
-    private float _alpha = 1f;
+    [Serialized] private float _alpha = 1f;
 
     /// <summary>0..1, clamped.</summary>
     public float Alpha { get => _alpha; set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }

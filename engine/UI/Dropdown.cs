@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
-    private int _value;
+    [Serialized] private int _value;
     [NonSerialized] private readonly UIEvent<int> _onValueChanged = new();
     [NonSerialized] private Entity? _list;
 

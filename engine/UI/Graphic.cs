@@ -10,13 +10,14 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Behaviour, IFadeable
 {
-    private Color _color = Color.White;
-    private bool _raycastTarget = true;
+    [Serialized] private Color _color = Color.White;
+    [Serialized] private bool _raycastTarget = true;
     [NonSerialized] private RectTransform? _rect;
     [NonSerialized] private Color _tint = Color.White;
     [NonSerialized] internal float _groupAlpha = 1f;
     [NonSerialized] internal bool _groupBlocks = true;
     [NonSerialized] internal Canvas? _canvas;
+    [NonSerialized] private Rect _laidRect;
 
     public Color Color { get => _color; set => _color = value; }
 
@@ -48,6 +49,9 @@ public abstract class Graphic : Behaviour, IFadeable
         if (Entity.GetComponent<RectTransform>() == null) Entity.AddComponent<RectTransform>();
     }
 
-    /// <summary>Brings derived layout (text lines) up to date with the rectangle.</summary>
-    internal virtual void UpdateLayout() { }
+    /// <summary>The rectangle of the last layout pass (for drawing right after it).</summary>
+    internal Rect LaidOutRect => _laidRect;
+
+    /// <summary>Takes the pass's rectangle and brings derived layout (text lines) up to date with it.</summary>
+    internal virtual void UpdateLayout(in Rect rect, ITextMeasurer measurer) => _laidRect = rect;
 }

@@ -8,17 +8,23 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    private float _fillAmount = 1f;
+    [Serialized] private float _fillAmount = 1f;
+    [Serialized] private ImageType _type = ImageType.Simple;
+    [Serialized] private FillMethod _fillMethod = FillMethod.Horizontal;
+    [Serialized] private int _fillOrigin;
+    [Serialized] private bool _fillClockwise = true;
+    [Serialized] private float _pixelsPerUnitMultiplier = 1f;
+    private Sprite? _sprite;
 
-    public Sprite? Sprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public Sprite? Sprite { get => _sprite; set => _sprite = value; }
+    public ImageType Type { get => _type; set => _type = value; }
+    public FillMethod FillMethod { get => _fillMethod; set => _fillMethod = value; }
     /// <summary>Where the fill starts; see <see cref="UI.FillMethod"/> for the values of each method.</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin { get => _fillOrigin; set => _fillOrigin = value; }
     /// <summary>Radial fills sweep clockwise when true.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise { get => _fillClockwise; set => _fillClockwise = value; }
     /// <summary>Sliced images: canvas units per sprite border pixel.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier { get => _pixelsPerUnitMultiplier; set => _pixelsPerUnitMultiplier = value; }
 
     /// <summary>Shown fraction of a filled image, clamped to 0..1.</summary>
     public float FillAmount

@@ -6,15 +6,16 @@ namespace Engine.UI;
 /// The rectangle of a UI entity, laid out inside its parent's rectangle by anchors (fractions of the
 /// parent), a pivot (fraction of its own size), an anchored position (pivot relative to the anchor
 /// point) and a size delta (size beyond the anchors' span). It sits beside the entity's
-/// <see cref="Engine.Transform"/> and writes the transform's local x and y, so code that moves the
-/// transform directly (tweens, "local position" writes) is folded back into the anchored position.
+/// <see cref="Engine.Transform"/> and writes the transform's local x and y; when other code moves the
+/// transform (tweens, "local position" writes, a reparent), the anchored position is taken from where
+/// it was put.
 /// Units are canvas units; under a screen canvas the transforms' world positions are screen pixels
 /// with y counted from the bottom.
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
-    private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+    [Serialized] private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
+    [Serialized] private Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
     // The local x, y this component last wrote; a different value on the transform means code moved it.
     private Vector2 _written;
     private bool _placed;
@@ -149,35 +150,61 @@ public sealed class RectTransform : Component
         return Rect.Contains(local);
     }
 
-    // Folds a move of the transform made by other code into the anchored position.
+    // Takes a move of the transform made by other code (a tween, a reparent) as the new anchored
+    // position relative to the parent's current rectangle.
     private void Sync()
     {
-        if (!_placed) return;
+        if (!Moved(out var xy)) return;
+        var parent = LayoutParent;
+        if (parent != null) Adopt(xy, parent.Rect);
+    }
+
+    private bool Moved(out Vector2 xy)
+    {
         var local = Transform.LocalPosition;
-        var xy = new Vector2(local.X, local.Y);
-        if (xy == _written) return;
-        _anchoredPosition += xy - _written;
+        xy = new Vector2(local.X, local.Y);
+        return _placed && xy != _written;
+    }
+
+    private void Adopt(Vector2 xy, in Rect parentRect)
+    {
+        _anchoredPosition = xy - AnchorPoint(parentRect);
         _written = xy;
     }
+
+    private Vector2 AnchorPoint(in Rect parentRect) => parentRect.Min + parentRect.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
 
     /// <summary>Writes the transform's local x and y from the anchors and the parent's rectangle.</summary>
     internal void Place()
     {
         var parent = LayoutParent;
         if (parent == null) return;
-        var pr = parent.Rect;
-        var anchor = Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
-        var xy = pr.Min + pr.Size * anchor + _anchoredPosition;
+        var xy = AnchorPoint(parent.Rect) + _anchoredPosition;
         var local = Transform.LocalPosition;
         if (local.X != xy.X || local.Y != xy.Y) Transform.LocalPosition = new Vector3(xy, local.Z);
         _written = xy;
         _placed = true;
     }
 
-    /// <summary>Takes up code's moves and re-places against the parent (the layout pass).</summary>
+    /// <summary>Takes up code's moves and re-places against the parent (outside the layout pass).</summary>
     internal void Relayout()
     {
         Sync();
         Place();
+    }
+
+    /// <summary>The layout pass: takes up code's moves, places the transform against the parent's
+    /// rectangle it was handed and returns its own (without walking up the parents again).</summary>
+    internal Rect Relayout(in Rect parentRect, bool hasParent)
+    {
+        if (!hasParent) return new Rect(-_pivot * _sizeDelta, _sizeDelta);
+        if (Moved(out var moved)) Adopt(moved, parentRect);
+        var size = parentRect.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        var xy = AnchorPoint(parentRect) + _anchoredPosition;
+        var local = Transform.LocalPosition;
+        if (local.X != xy.X || local.Y != xy.Y) Transform.LocalPosition = new Vector3(xy, local.Z);
+        _written = xy;
+        _placed = true;
+        return new Rect(-_pivot * size, size);
     }
 }

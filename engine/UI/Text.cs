@@ -10,14 +10,14 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _content = "";
-    private int _fontSize = 40, _minSize = 10, _maxSize = 80;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private bool _bestFit, _wrap = true;
-    private float _lineSpacing = 1f;
+    [Serialized] private string _content = "";
+    [Serialized] private int _fontSize = 40, _minSize = 10, _maxSize = 80;
+    [Serialized] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [Serialized] private bool _bestFit, _wrap = true;
+    [Serialized] private float _lineSpacing = 1f;
     [NonSerialized] private readonly List<TextLine> _lines = new();
     [NonSerialized] private bool _dirty = true;
-    [NonSerialized] private Rect _laidRect;
+    [NonSerialized] private Rect _textRect;
     [NonSerialized] private ITextMeasurer? _laidWith;
     [NonSerialized] private int _resolvedSize;
     [NonSerialized] private float _lineHeight;
@@ -69,13 +69,18 @@ public sealed class Text : Graphic
         _dirty = true;
     }
 
-    internal override void UpdateLayout()
+    private void UpdateLayout() => UpdateLayout(RectTransform.Rect, Measurer);
+
+    /// <summary>The lines and size of the last layout, as the frame's pass left them (for drawing right after it).</summary>
+    internal ReadOnlySpan<TextLine> LaidOutLines => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lines);
+    internal int LaidOutFontSize => _resolvedSize;
+
+    internal override void UpdateLayout(in Rect rect, ITextMeasurer measurer)
     {
-        var rect = RectTransform.Rect;
-        var measurer = Measurer;
-        if (!_dirty && rect == _laidRect && measurer == _laidWith) return;
+        base.UpdateLayout(rect, measurer);
+        if (!_dirty && rect == _textRect && measurer == _laidWith) return;
         _dirty = false;
-        _laidRect = rect;
+        _textRect = rect;
         _laidWith = measurer;
         var size = rect.Size;
         int fontSize = _bestFit ? FitSize(measurer, size) : _fontSize;

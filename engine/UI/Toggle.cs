@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// shows only while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
+    [Serialized] private bool _isOn;
     [NonSerialized] private readonly UIEvent<bool> _onValueChanged = new();
 
     /// <summary>The mark shown while on.</summary>

@@ -57,7 +57,7 @@ public sealed class UISystem : IEngineSystem
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             PlaceRoot(canvas);
-            Visit(canvas.Entity, canvas, 1f, true, isRoot: true);
+            Visit(canvas.Entity, canvas, 1f, true, canvas.RectTransform.Rect, hasParentRect: false, isRoot: true);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class UISystem : IEngineSystem
     {
         var rt = entity.GetComponent<RectTransform>();
         rt?.Relayout();
-        entity.GetComponent<Graphic>()?.UpdateLayout();
+        if (rt != null && entity.GetComponent<Graphic>() is { } g) g.UpdateLayout(rt.Rect, Runtime.Current.GetSystem<UISystem>().TextMeasurer);
         var children = entity.Transform;
         for (int i = 0; i < children.ChildCount; i++) LayoutSubtree(children.GetChild(i).Entity);
     }
@@ -102,14 +102,14 @@ public sealed class UISystem : IEngineSystem
             var scale = new Vector3(s / parentScale.X, s / parentScale.Y, 1f / parentScale.Z);
             if (t.LocalScale != scale) t.LocalScale = scale;
         }
-        else if (canvas.FacingCamera is { IsDestroyed: false } camera)
+        else if (canvas.FaceCamera && canvas.ViewCamera is { } camera)
         {
-            var rotation = camera.Rotation;
+            var rotation = camera.Transform.Rotation;
             if (t.Rotation != rotation) t.Rotation = rotation;
         }
     }
 
-    private void Visit(Entity e, Canvas canvas, float alpha, bool blocks, bool isRoot)
+    private void Visit(Entity e, Canvas canvas, float alpha, bool blocks, in Rect parentRect, bool hasParentRect, bool isRoot)
     {
         if (!e.ActiveInHierarchy) return;
         RectTransform? rt = null;
@@ -126,16 +126,17 @@ public sealed class UISystem : IEngineSystem
                     break;
             }
         }
-        if (!isRoot) rt?.Relayout();
-        if (graphic != null)
+        var rect = parentRect;
+        if (rt != null && !isRoot) rect = rt.Relayout(parentRect, hasParentRect);
+        if (graphic != null && rt != null)
         {
             graphic._groupAlpha = alpha;
             graphic._groupBlocks = blocks;
             graphic._canvas = canvas;
-            graphic.UpdateLayout();
+            graphic.UpdateLayout(rect, TextMeasurer);
             _drawn.Add(graphic);
         }
         var t = e.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Entity, canvas, alpha, blocks, false);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Entity, canvas, alpha, blocks, rect, rt != null, false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -81,6 +82,16 @@ public sealed class RectLayoutTests : IDisposable
         _host.RunFrame();
         Assert.Equal(new Vector2(100, 200), rt.ScreenRect.Center);
         Assert.Equal(new Vector2(100 * 2 - 540, 200 * 2 - 960), rt.AnchoredPosition);
+
+        // Moved under a panel in the lower-left corner, keeping its place on screen: the anchored
+        // position is now relative to the panel's centre.
+        var panel = UIFactory.CreateRect(canvas.Entity, "Panel");
+        panel.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(400, 400));
+        _host.RunFrame();
+        rt.Transform.SetParent(panel.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector2(200 - 200, 400 - 200), rt.AnchoredPosition);
+        _host.RunFrame();
+        Assert.Equal(new Vector2(100, 200), rt.ScreenRect.Center);
     }
 
     [Theory]
@@ -107,10 +118,11 @@ public sealed class RectLayoutTests : IDisposable
     [Fact]
     public void A_world_canvas_keeps_its_transform_and_faces_the_camera()
     {
-        var camera = new Entity("Camera");
+        var camera = new Entity("Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
         camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0f);
         var canvas = UIFactory.CreateCanvas("Label", mode: RenderMode.WorldSpace);
-        canvas.FacingCamera = camera.Transform;
+        canvas.FaceCamera = true;
         canvas.Transform.Position = new Vector3(1, 2, 3);
         canvas.Transform.LocalScale = new Vector3(0.01f);
         canvas.RectTransform.SizeDelta = new Vector2(200, 50);
