@@ -438,7 +438,7 @@ internal sealed class TweenState
                     _entries[i] = e;
                     e.Callback.Invoke();
                 }
-                else e.Tween.Goto(MathF.Min(time - e.Start, e.Tween.TotalDuration));
+                else MoveChild(e.Tween, time - e.Start);
                 if (!Alive) return;
             }
         }
@@ -451,8 +451,18 @@ internal sealed class TweenState
                 {
                     if (e.Fired && time < e.Start) { e.Fired = false; _entries[i] = e; }
                 }
-                else if (e.Tween._started) e.Tween.Goto(time - e.Start);
+                else if (e.Tween._started) MoveChild(e.Tween, time - e.Start);
             }
         }
+    }
+
+    // Only children whose place changes are moved, so that one resting at its end does not overwrite a
+    // later child that drives the same property.
+    private static void MoveChild(TweenState child, float pos)
+    {
+        pos = MathF.Min(pos, child.TotalDuration);
+        if (pos < 0f) pos = -1f;
+        if (child._started && pos == child.Position) return;
+        child.Goto(pos);
     }
 }
