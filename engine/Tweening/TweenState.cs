@@ -379,17 +379,13 @@ internal sealed class TweenState
         ReferenceEquals(Target, target) || ReferenceEquals(Link, target)
         || (target is Entity e && ReferenceEquals(Target, e.Transform));
 
-    /// <summary>Returns the children (and theirs) to <paramref name="pool"/>.</summary>
-    internal void ReleaseChildren(Stack<TweenState> pool)
+    /// <summary>Returns the children (and theirs) to the pool.</summary>
+    internal void ReleaseChildren()
     {
         for (int i = 0; i < _entries.Count; i++)
         {
             var c = _entries[i].Tween;
-            if (c == null || c.Pooled) continue;
-            c.ReleaseChildren(pool);
-            c.Reset();
-            c.Pooled = true;
-            pool.Push(c);
+            if (c != null && !c.Pooled) System.Release(c);
         }
         _entries.Clear();
     }

@@ -11,6 +11,8 @@ public sealed class TweenSystem : IEngineSystem
 {
     private readonly List<TweenState> _active = new(64);
     private readonly Stack<TweenState> _pool = new();
+    // Sequences keep their grown timelines, so they come back as sequences.
+    private readonly Stack<TweenState> _sequencePool = new();
 
     public int Order => 100;
 
@@ -32,7 +34,7 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>Tween objects waiting in the pool.</summary>
-    public int PooledCount => _pool.Count;
+    public int PooledCount => _pool.Count + _sequencePool.Count;
 
     /// <summary>Fills the pool up to <paramref name="count"/> objects, so that the first tweens allocate nothing either.</summary>
     public void Prewarm(int count)
@@ -107,7 +109,8 @@ public sealed class TweenSystem : IEngineSystem
     {
         if (!(duration >= 0f) || float.IsInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a finite number of seconds, 0 or more.");
-        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState(this);
+        var pool = kind == TweenState.Kind.Sequence ? _sequencePool : _pool;
+        var s = pool.Count > 0 ? pool.Pop() : new TweenState(this);
         s.Pooled = false;
         s.Alive = true;
         s.Playing = true;
@@ -176,12 +179,18 @@ public sealed class TweenSystem : IEngineSystem
             // Tweens inside sequences leave the list; their sequence returns them to the pool.
             if (!s.Alive && s.Owner == null && !s.Pooled)
             {
-                s.ReleaseChildren(_pool);
-                s.Reset();
-                s.Pooled = true;
-                _pool.Push(s);
+                Release(s);
             }
         }
         _active.RemoveRange(w, _active.Count - w);
+    }
+
+    internal void Release(TweenState s)
+    {
+        s.ReleaseChildren();
+        var pool = s.IsSequence ? _sequencePool : _pool;
+        s.Reset();
+        s.Pooled = true;
+        pool.Push(s);
     }
 }
