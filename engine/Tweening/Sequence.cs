@@ -72,6 +72,7 @@ public readonly struct Sequence
         if (child.Loops < 0) throw new InvalidOperationException("A tween that loops without end cannot join a sequence.");
         if (child.Position > 0f) throw new InvalidOperationException("A tween that has started running cannot join a sequence.");
         child.Owner = seq;
+        seq.System.Adopted();
         seq.AddTween(child, start);
         return this;
     }

@@ -98,20 +98,20 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween LinkTo(Component component, LinkMode mode = LinkMode.KillOnDestroy) => LinkTo(component.Entity, mode);
 
     /// <summary>Runs when the last pass ends (also on a kill with completion).</summary>
-    public Tween OnComplete(Action action) { if (Live is { } s) s.OnComplete.Set(action); return this; }
-    public Tween OnComplete(Action<object> action, object state) { if (Live is { } s) s.OnComplete.Set(action, state); return this; }
+    public Tween OnComplete(Action action) { if (Live is { } s) s.Cold.OnComplete.Set(action); return this; }
+    public Tween OnComplete(Action<object> action, object state) { if (Live is { } s) s.Cold.OnComplete.Set(action, state); return this; }
 
     /// <summary>Runs once when the tween ends, by completing or by a kill; not when it dies with its link or target.</summary>
-    public Tween OnKill(Action action) { if (Live is { } s) s.OnKill.Set(action); return this; }
-    public Tween OnKill(Action<object> action, object state) { if (Live is { } s) s.OnKill.Set(action, state); return this; }
+    public Tween OnKill(Action action) { if (Live is { } s) s.Cold.OnKill.Set(action); return this; }
+    public Tween OnKill(Action<object> action, object state) { if (Live is { } s) s.Cold.OnKill.Set(action, state); return this; }
 
     /// <summary>Runs at the end of every pass.</summary>
-    public Tween OnStepComplete(Action action) { if (Live is { } s) s.OnStep.Set(action); return this; }
-    public Tween OnStepComplete(Action<object> action, object state) { if (Live is { } s) s.OnStep.Set(action, state); return this; }
+    public Tween OnStepComplete(Action action) { if (Live is { } s) s.Cold.OnStep.Set(action); return this; }
+    public Tween OnStepComplete(Action<object> action, object state) { if (Live is { } s) s.Cold.OnStep.Set(action, state); return this; }
 
     /// <summary>Runs every time the tween has written a new value.</summary>
-    public Tween OnUpdate(Action action) { if (Live is { } s) s.OnUpdate.Set(action); return this; }
-    public Tween OnUpdate(Action<object> action, object state) { if (Live is { } s) s.OnUpdate.Set(action, state); return this; }
+    public Tween OnUpdate(Action action) { if (Live is { } s) { s.Cold.OnUpdate.Set(action); s.HasUpdate = true; } return this; }
+    public Tween OnUpdate(Action<object> action, object state) { if (Live is { } s) { s.Cold.OnUpdate.Set(action, state); s.HasUpdate = true; } return this; }
 
     public Tween Pause() { if (Live is { } s) s.Playing = false; return this; }
     public Tween Play() { if (Live is { } s) s.Playing = true; return this; }

@@ -162,6 +162,20 @@ public sealed class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void A_setter_that_throws_is_logged_once_and_its_tween_dropped()
+    {
+        using var log = Log.Capture();
+        var bad = Tweens.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("bad setter")).OnKill(Record("kill"));
+        float v = 0;
+        Tweens.Value(0f, 1f, 0.25f, x => v = x);
+        Frames(4);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, v);
+        Assert.Single(log.Texts(LogLevel.Error), l => l.StartsWith("[TweenSystem::Animate] Exception in a tween, which is killed:") && l.Contains("bad setter"));
+        Assert.Empty(Calls);
+    }
+
+    [Fact]
     public void Bad_arguments_are_refused_with_the_reason()
     {
         var t = new Entity("a").Transform;
