@@ -6,8 +6,9 @@ using Engine.Tweening;
 namespace Bench;
 
 /// <summary>
-/// One frame of 10,000 concurrent move tweens (endless yoyo, so the count holds steady), and the cost of
-/// starting and finishing tweens once the pool is warm. Target: under 0.5 ms and 0 bytes per frame.
+/// One engine frame with 10,000 concurrent move tweens (endless yoyo, so the count holds steady), with the
+/// default ease and with a sine ease; and the cost of starting and killing 1,000 tweens once the pool is
+/// warm. Target: under 0.5 ms and 0 bytes per frame.
 /// Run: dotnet run -c Release --project bench -- --filter '*TweenBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -17,19 +18,32 @@ public class TweenBench
     private HeadlessHost _host = null!;
     private Transform[] _targets = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [Params(EaseType.OutQuad, EaseType.InOutSine)]
+    public EaseType Ease;
+
+    [GlobalSetup(Target = nameof(Frame10kMoves))]
+    public void SetupMoves()
+    {
+        Build(Count);
+        for (int i = 0; i < Count; i++)
+            _targets[i].MoveTo(new Vector3(i % 100, 1, i / 100), 1f + (i % 7) * 0.1f).SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
+        _host.RunFrames(2);
+    }
+
+    [GlobalSetup(Target = nameof(StartAndKill1k))]
+    public void SetupStarts()
+    {
+        Build(1000);
+        _host.RunFrames(2);
+        StartAndKill1k(); // fills the pool
+    }
+
+    private void Build(int count)
     {
         _host = HeadlessHost.WithTemporaryData();
-        _targets = new Transform[Count];
-        Tweens.System.Prewarm(2 * Count);
-        for (int i = 0; i < Count; i++)
-        {
-            var t = new Entity("mover").Transform;
-            _targets[i] = t;
-            t.MoveTo(new Vector3(i % 100, 1, i / 100), 1f + (i % 7) * 0.1f).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
-        _host.RunFrames(2);
+        Tweens.System.Prewarm(count);
+        _targets = new Transform[count];
+        for (int i = 0; i < count; i++) _targets[i] = new Entity("mover").Transform;
     }
 
     [GlobalCleanup]
@@ -39,11 +53,11 @@ public class TweenBench
     [Benchmark]
     public void Frame10kMoves() => _host.RunFrame();
 
-    /// <summary>1,000 tweens started on live transforms and killed again (pool out and back in).</summary>
+    /// <summary>1,000 tweens started on live transforms, killed, and returned to the pool by a tween pass.</summary>
     [Benchmark]
     public void StartAndKill1k()
     {
-        for (int i = 0; i < 1000; i++) _targets[i].LocalMoveTo(Vector3.One, 0.5f).SetEase(EaseType.OutBack).Kill();
-        Tweens.System.Animate(0f); // returns the killed tweens to the pool
+        for (int i = 0; i < _targets.Length; i++) _targets[i].LocalMoveTo(Vector3.One, 0.5f).SetEase(Ease).Kill();
+        Tweens.System.Animate(0f);
     }
 }

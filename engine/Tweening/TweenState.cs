@@ -149,8 +149,23 @@ internal sealed class TweenState
     /// <summary>Advances a top-level tween by <paramref name="dt"/>; true when it has run to its end.</summary>
     internal bool Advance(float dt)
     {
+        float pos = Position + dt;
+        if (_started && Duration > 0f && TweenKind != Kind.Sequence)
+        {
+            // The common case, still inside the current pass: no loop or completion bookkeeping.
+            float local = pos - Delay - _completedLoops * Duration;
+            if (local >= 0f && local < Duration - Epsilon)
+            {
+                Position = pos;
+                float progress = local / Duration;
+                if (LoopType == LoopType.Yoyo && (_completedLoops & 1) == 1) progress = 1f - progress;
+                Apply(_completedLoops, progress);
+                if (HasUpdate) Cold.OnUpdate.Invoke();
+                return false;
+            }
+        }
         // Frame deltas summed in floats fall a hair short of round durations: snap to the end within 10 µs.
-        float pos = Position + dt, total = TotalDuration;
+        float total = TotalDuration;
         Goto(pos >= total - Epsilon ? total : pos);
         if (!Alive) return false;
         if (Loops < 0 && _completedLoops >= 2)
