@@ -38,6 +38,24 @@ public sealed class LoopTests : TweenFixture
     }
 
     [Fact]
+    public void A_delay_comes_once_before_the_first_pass_only()
+    {
+        float v = -1;
+        Tweens.Value(0f, 1f, 0.25f, x => v = x).SetEase(EaseType.Linear).SetDelay(0.5f).SetLoops(2, LoopType.Yoyo)
+            .OnStepComplete(Record("step"));
+        Frames(8);
+        Assert.Equal(0f, v); // the first pass begins
+        Frames(2);
+        Assert.Equal(0.5f, v);
+        Frames(3); // 0.0625 s into the way back
+        Assert.Equal(0.75f, v);
+        Assert.Equal(["step"], Calls);
+        Frames(3);
+        Assert.Equal(0f, v);
+        Assert.Equal(["step", "step"], Calls);
+    }
+
+    [Fact]
     public void Endless_loops_run_until_killed()
     {
         float v = 0; int steps = 0;
