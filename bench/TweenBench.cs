@@ -26,7 +26,7 @@ public class TweenBench
     {
         Build(Count);
         for (int i = 0; i < Count; i++)
-            _targets[i].MoveTo(new Vector3(i % 100, 1, i / 100), 1f + (i % 7) * 0.1f).SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
+            _targets[i].MoveTo(new Vector3(i % 100, 1, i / 100), 1f + (i % 7) * 0.1f).WithEase(Ease).Repeat(-1, RepeatMode.PingPong);
         _host.RunFrames(2);
     }
 
@@ -57,7 +57,7 @@ public class TweenBench
     [Benchmark]
     public void StartAndKill1k()
     {
-        for (int i = 0; i < _targets.Length; i++) _targets[i].LocalMoveTo(Vector3.One, 0.5f).SetEase(Ease).Kill();
+        for (int i = 0; i < _targets.Length; i++) _targets[i].LocalMoveTo(Vector3.One, 0.5f).WithEase(Ease).Kill();
         Tweens.System.Animate(0f);
     }
 }

@@ -36,7 +36,7 @@ internal sealed class TweenState
     internal Kind TweenKind;
     internal float Delay, Duration;
     internal int Loops = 1;         // -1: endless
-    internal LoopType LoopType;
+    internal RepeatMode RepeatMode;
     internal EaseType Easing;
     internal float Overshoot = float.NaN, Period = float.NaN;
     internal bool Snapping;
@@ -135,7 +135,7 @@ internal sealed class TweenState
         Cold.Reset();
         HasUpdate = false;
         Alive = false; Playing = false; Unscaled = false; Owner = null;
-        Delay = Duration = 0f; Loops = 1; LoopType = LoopType.Restart;
+        Delay = Duration = 0f; Loops = 1; RepeatMode = RepeatMode.Restart;
         Overshoot = Period = float.NaN; Snapping = false; Position = 0f;
         Target = null; TargetObject = null; Link = null; LinkMode = LinkMode.KillOnDestroy;
         _started = _completed = false; _completedLoops = 0;
@@ -158,7 +158,7 @@ internal sealed class TweenState
             {
                 Position = pos;
                 float progress = local / Duration;
-                if (LoopType == LoopType.Yoyo && (_completedLoops & 1) == 1) progress = 1f - progress;
+                if (RepeatMode == RepeatMode.PingPong && (_completedLoops & 1) == 1) progress = 1f - progress;
                 Apply(_completedLoops, progress);
                 if (HasUpdate) Cold.OnUpdate.Invoke();
                 return false;
@@ -170,7 +170,7 @@ internal sealed class TweenState
         if (!Alive) return false;
         if (Loops < 0 && _completedLoops >= 2)
         {
-            // Endless: drop whole pairs of passes so time stays small and yoyo parity is kept.
+            // Endless: drop whole pairs of passes so time stays small and ping-pong parity is kept.
             int k = _completedLoops / 2 * 2;
             Position -= k * Duration;
             _completedLoops -= k;
@@ -207,13 +207,13 @@ internal sealed class TweenState
 
         float progress;
         int pass;
-        if (done >= loops) { pass = loops - 1; progress = LoopType == LoopType.Yoyo && (loops & 1) == 0 ? 0f : 1f; }
+        if (done >= loops) { pass = loops - 1; progress = RepeatMode == RepeatMode.PingPong && (loops & 1) == 0 ? 0f : 1f; }
         else if (Duration <= 0f) { pass = done; progress = 1f; }
         else
         {
             pass = done;
             progress = MathF.Max(t - done * Duration, 0f) / Duration;
-            if (LoopType == LoopType.Yoyo && (done & 1) == 1) progress = 1f - progress;
+            if (RepeatMode == RepeatMode.PingPong && (done & 1) == 1) progress = 1f - progress;
         }
 
         Apply(pass, progress);
@@ -433,10 +433,10 @@ internal sealed class TweenState
         if (pass > Cold.SeqLoop)
         {
             // Finish the pass that ended, then, when restarting, rewind every child to its start.
-            bool wasForward = LoopType != LoopType.Yoyo || (Cold.SeqLoop & 1) == 0;
+            bool wasForward = RepeatMode != RepeatMode.PingPong || (Cold.SeqLoop & 1) == 0;
             GotoChildren(wasForward ? Duration : 0f);
             if (!Alive) return;
-            if (LoopType == LoopType.Restart) GotoChildren(-1f);
+            if (RepeatMode == RepeatMode.Restart) GotoChildren(-1f);
         }
         Cold.SeqLoop = pass;
         if (Alive) GotoChildren(progress * Duration);

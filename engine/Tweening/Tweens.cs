@@ -61,7 +61,7 @@ public static class Tweens
     // ---- delayed calls, sequences, fades ----
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (0: at the next tween update).
-    /// With loops (<see cref="Tween.SetLoops"/>, -1 for endless) it repeats at that interval.</summary>
+    /// With loops (<see cref="Tween.Repeat"/>, -1 for endless) it repeats at that interval.</summary>
     public static Tween Delay(float seconds, Action action, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -80,7 +80,7 @@ public static class Tweens
         return new Tween(s);
     }
 
-    /// <summary>An empty sequence; fill it with <see cref="Sequence.Append"/>, <see cref="Sequence.Join"/> and the rest.</summary>
+    /// <summary>An empty sequence; fill it with <see cref="Sequence.Then"/>, <see cref="Sequence.With"/> and the rest.</summary>
     public static Sequence Sequence()
     {
         var s = System.Rent(K.Sequence, 0f);

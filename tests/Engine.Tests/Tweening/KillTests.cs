@@ -6,7 +6,7 @@ namespace Engine.Tests.Tweening;
 public sealed class KillTests : TweenFixture
 {
     private Tween Move(Transform t, string name) =>
-        t.MoveTo(new Vector3(4, 0, 0), 1f).SetEase(EaseType.Linear).OnComplete(Record(name + ".complete")).OnKill(Record(name + ".kill"));
+        t.MoveTo(new Vector3(4, 0, 0), 1f).WithEase(EaseType.Linear).OnComplete(Record(name + ".complete")).OnKill(Record(name + ".kill"));
 
     [Theory]
     [InlineData(false, 1f, new[] { "a.kill" })]
@@ -45,10 +45,10 @@ public sealed class KillTests : TweenFixture
         var other = new Entity("other").Transform;
         var group = new Alpha();
         Move(boss.Transform, "head");
-        Tweens.Delay(1f, Record("timer")).SetLoops(-1).LinkTo(boss).OnKill(Record("timer.kill"));
-        Tweens.Sequence().Append(Move(hand, "hand")).OnComplete(Record("seq.complete"));
+        Tweens.Delay(1f, Record("timer")).Repeat(-1).LinkTo(boss).OnKill(Record("timer.kill"));
+        Tweens.Sequence().Then(Move(hand, "hand")).OnComplete(Record("seq.complete"));
         var fade = group.FadeTo(0f, 1f).OnKill(Record("fade.kill"));
-        var custom = Tweens.Value(0f, 1f, 1f, _ => { }).SetTarget("flash").OnKill(Record("flash.kill"));
+        var custom = Tweens.Value(0f, 1f, 1f, _ => { }).WithTarget("flash").OnKill(Record("flash.kill"));
         var survivor = Move(other, "other");
         Frames(1);
 
@@ -90,7 +90,7 @@ public sealed class KillTests : TweenFixture
     {
         float v = 0;
         var first = Tweens.Value(0f, 1f, 1f, _ => { });
-        first.OnKill(() => Tweens.Value(0f, 1f, 0.25f, x => v = x).SetEase(EaseType.Linear));
+        first.OnKill(() => Tweens.Value(0f, 1f, 0.25f, x => v = x).WithEase(EaseType.Linear));
         Tweens.KillAll();
         Frames(2);
         Assert.Equal(0.5f, v);
@@ -105,7 +105,7 @@ public sealed class KillTests : TweenFixture
         Assert.False(old.IsActive);
         Assert.NotEqual(old, reused);
         old.Kill();
-        old.SetLoops(-1).OnComplete(Record("wrong"));
+        old.Repeat(-1).OnComplete(Record("wrong"));
         Assert.True(reused.IsActive);
         Assert.Empty(Calls);
         Assert.Equal(0f, default(Tween).Elapsed);

@@ -16,7 +16,7 @@ public sealed class LinkTests : TweenFixture
     {
         var e = new Entity("base");
         var spawner = e.AddComponent<Spawner>();
-        var timer = Tweens.Delay(0.25f, spawner.Tick, ignoreTimeScale: true).SetLoops(-1).LinkTo(spawner)
+        var timer = Tweens.Delay(0.25f, spawner.Tick, ignoreTimeScale: true).Repeat(-1).LinkTo(spawner)
             .OnKill(Record("kill")).OnComplete(Record("complete"));
         Frames(8);
         Assert.Equal(["tick", "tick"], spawner.Seen);
@@ -49,7 +49,7 @@ public sealed class LinkTests : TweenFixture
     {
         var gone = new Entity("gone");
         var kept = new Entity("kept").Transform;
-        Tweens.Sequence().Append(gone.Transform.MoveTo(Vector3.One, 0.25f)).Append(kept.MoveTo(Vector3.One, 0.25f).SetEase(EaseType.Linear))
+        Tweens.Sequence().Then(gone.Transform.MoveTo(Vector3.One, 0.25f)).Then(kept.MoveTo(Vector3.One, 0.25f).WithEase(EaseType.Linear))
             .OnComplete(Record("done"));
         Entity.DestroyImmediate(gone);
         Frames(8);
@@ -64,9 +64,9 @@ public sealed class LinkTests : TweenFixture
         var child = new Entity("model");
         child.SetParent(e);
         float v = 0;
-        Tweens.Value(0f, 1f, 0.5f, x => v = x).SetEase(EaseType.Linear).LinkTo(child, LinkMode.PauseWhileInactive);
+        Tweens.Value(0f, 1f, 0.5f, x => v = x).WithEase(EaseType.Linear).LinkTo(child, LinkMode.PauseWhileInactive);
         float w = 0;
-        Tweens.Value(0f, 1f, 0.5f, x => w = x).SetEase(EaseType.Linear).LinkTo(child); // kill-only link keeps running
+        Tweens.Value(0f, 1f, 0.5f, x => w = x).WithEase(EaseType.Linear).LinkTo(child); // kill-only link keeps running
         Frames(2);
         e.SetActive(false);
         Frames(4);

@@ -27,20 +27,20 @@ public sealed class PoolingTests : TweenFixture
         for (int i = 0; i < _targets.Length; i++)
         {
             var t = _targets[i];
-            t.MoveTo(new Vector3(i, 1, 0), 0.25f).SetEase(EaseType.OutBack).OnComplete(_onComplete);
+            t.MoveTo(new Vector3(i, 1, 0), 0.25f).WithEase(EaseType.OutBack).OnComplete(_onComplete);
             t.LocalRotateTo(Quaternion.Identity, 0.25f);
         }
         _targets[0].LocalJumpTo(Vector3.One, 2f, 1, 0.25f);
         _targets[1].ScaleTo(0.001f, 0.25f).LinkTo(_owner);
         _targets[2].ShakePosition(0.25f, 0.4f, 2, 90f);
         _targets[3].ShakeRotation(0.25f, 0.2f, 2, 90f);
-        Tweens.Delay(0.125f, _onStateCall, this, ignoreTimeScale: true).SetLoops(2).LinkTo(_owner);
+        Tweens.Delay(0.125f, _onStateCall, this, ignoreTimeScale: true).Repeat(2).LinkTo(_owner);
         Tweens.Value(0f, 3f, 0.25f, _onValue, this);
         Tweens.Sequence()
-            .Append(_targets[4].MoveTo(Vector3.UnitX, 0.125f))
-            .Join(_targets[4].LocalRotateTo(Quaternion.Identity, 0.125f))
-            .AppendCallback(_onComplete)
-            .Append(_targets[4].MoveTo(Vector3.Zero, 0.125f));
+            .Then(_targets[4].MoveTo(Vector3.UnitX, 0.125f))
+            .With(_targets[4].LocalRotateTo(Quaternion.Identity, 0.125f))
+            .ThenCall(_onComplete)
+            .Then(_targets[4].MoveTo(Vector3.Zero, 0.125f));
         Frames(6);
     }
 

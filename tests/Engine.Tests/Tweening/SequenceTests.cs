@@ -10,11 +10,11 @@ public sealed class SequenceTests : TweenFixture
     {
         var t = new Entity("hand").Transform;
         var seq = Tweens.Sequence()
-            .Append(t.MoveTo(new Vector3(4, 0, 0), 0.5f).SetEase(EaseType.Linear))
-            .Join(t.LocalRotateTo(Rotations.FromEuler(0, 90, 0), 0.5f).SetEase(EaseType.Linear))
-            .AppendCallback(Record("lifted"))
-            .AppendInterval(0.25f)
-            .Append(t.MoveTo(new Vector3(4, 4, 0), 0.5f).SetEase(EaseType.Linear))
+            .Then(t.MoveTo(new Vector3(4, 0, 0), 0.5f).WithEase(EaseType.Linear))
+            .With(t.LocalRotateTo(Rotations.FromEuler(0, 90, 0), 0.5f).WithEase(EaseType.Linear))
+            .ThenCall(Record("lifted"))
+            .Wait(0.25f)
+            .Then(t.MoveTo(new Vector3(4, 4, 0), 0.5f).WithEase(EaseType.Linear))
             .OnComplete(Record("done"));
         Assert.Equal(1.25f, seq.Tween.Duration);
         Frames(4);
@@ -38,9 +38,9 @@ public sealed class SequenceTests : TweenFixture
     {
         float a = 0, b = 0;
         Tweens.Sequence()
-            .Insert(0.5f, Tweens.Value(0f, 1f, 0.25f, v => b = v).SetEase(EaseType.Linear))
-            .Insert(0f, Tweens.Value(0f, 1f, 0.25f, v => a = v).SetEase(EaseType.Linear))
-            .InsertCallback(0.25f, Record("quarter"));
+            .At(0.5f, Tweens.Value(0f, 1f, 0.25f, v => b = v).WithEase(EaseType.Linear))
+            .At(0f, Tweens.Value(0f, 1f, 0.25f, v => a = v).WithEase(EaseType.Linear))
+            .CallAt(0.25f, Record("quarter"));
         Frames(2);
         Assert.Equal((0.5f, 0f), (a, b));
         Frames(2);
@@ -54,10 +54,10 @@ public sealed class SequenceTests : TweenFixture
     {
         var t = new Entity("a").Transform;
         Tweens.Sequence()
-            .AppendCallback(Record("start"))
-            .Append(t.MoveTo(new Vector3(2, 0, 0), 0.25f).SetEase(EaseType.Linear))
-            .Append(t.MoveTo(new Vector3(2, 2, 0), 0.25f).SetEase(EaseType.Linear))
-            .SetLoops(2);
+            .ThenCall(Record("start"))
+            .Then(t.MoveTo(new Vector3(2, 0, 0), 0.25f).WithEase(EaseType.Linear))
+            .Then(t.MoveTo(new Vector3(2, 2, 0), 0.25f).WithEase(EaseType.Linear))
+            .Repeat(2);
         Frames(7);
         Assert.Equal(new Vector3(2, 1.5f, 0), t.Position);
         Frames(3); // second pass, halfway through the first move: back from the very start
@@ -68,13 +68,13 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void A_yoyo_sequence_plays_backwards_on_its_second_pass()
+    public void A_ping_pong_sequence_plays_backwards_on_its_second_pass()
     {
         var t = new Entity("a").Transform;
         Tweens.Sequence()
-            .Append(t.MoveTo(new Vector3(2, 0, 0), 0.25f).SetEase(EaseType.Linear))
-            .Append(t.MoveTo(new Vector3(2, 2, 0), 0.25f).SetEase(EaseType.Linear))
-            .SetLoops(2, LoopType.Yoyo);
+            .Then(t.MoveTo(new Vector3(2, 0, 0), 0.25f).WithEase(EaseType.Linear))
+            .Then(t.MoveTo(new Vector3(2, 2, 0), 0.25f).WithEase(EaseType.Linear))
+            .Repeat(2, RepeatMode.PingPong);
         Frames(10);
         Assert.Equal(new Vector3(2, 1, 0), t.Position);
         Frames(4);
@@ -87,9 +87,9 @@ public sealed class SequenceTests : TweenFixture
     public void Sequences_nest_and_die_as_a_whole()
     {
         var t = new Entity("a").Transform;
-        var inner = Tweens.Sequence().Append(t.MoveTo(new Vector3(1, 0, 0), 0.25f)).Append(t.MoveTo(new Vector3(2, 0, 0), 0.25f));
+        var inner = Tweens.Sequence().Then(t.MoveTo(new Vector3(1, 0, 0), 0.25f)).Then(t.MoveTo(new Vector3(2, 0, 0), 0.25f));
         var child = t.ScaleTo(2f, 1f);
-        var outer = Tweens.Sequence().Append(inner).Join(child);
+        var outer = Tweens.Sequence().Then(inner).With(child);
         Assert.Equal(1f, outer.Tween.Duration);
         Frames(8);
         Assert.Equal(new Vector3(2, 0, 0), t.Position);
@@ -107,20 +107,20 @@ public sealed class SequenceTests : TweenFixture
     public void Misuse_of_sequences_is_refused()
     {
         var seq = Tweens.Sequence();
-        var endless = Tweens.Delay(1f, () => { }).SetLoops(-1);
-        Assert.Throws<InvalidOperationException>(() => seq.Append(endless));
+        var endless = Tweens.Delay(1f, () => { }).Repeat(-1);
+        Assert.Throws<InvalidOperationException>(() => seq.Then(endless));
         var once = Tweens.Value(0f, 1f, 1f, _ => { });
-        seq.Append(once);
-        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(once));
-        Assert.Throws<ArgumentException>(() => seq.Append(seq));
+        seq.Then(once);
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Then(once));
+        Assert.Throws<ArgumentException>(() => seq.Then(seq));
         var inner = Tweens.Sequence();
-        seq.Append(inner);
-        Assert.Throws<ArgumentException>(() => inner.Append(seq));
+        seq.Then(inner);
+        Assert.Throws<ArgumentException>(() => inner.Then(seq));
         var running = Tweens.Value(0f, 1f, 1f, _ => { });
         Frames(1);
-        Assert.Throws<InvalidOperationException>(() => seq.Append(running));
+        Assert.Throws<InvalidOperationException>(() => seq.Then(running));
         var dead = Tweens.Value(0f, 1f, 1f, _ => { });
         dead.Kill();
-        Assert.Throws<ArgumentException>(() => seq.Append(dead));
+        Assert.Throws<ArgumentException>(() => seq.Then(dead));
     }
 }

@@ -10,8 +10,8 @@ public sealed class TimeScaleTests : TweenFixture
     {
         var scaled = new Entity("s").Transform;
         var unscaled = new Entity("u").Transform;
-        scaled.MoveTo(Vector3.One, 0.5f).SetEase(EaseType.Linear);
-        unscaled.MoveTo(Vector3.One, 0.5f).SetEase(EaseType.Linear).IgnoreTimeScale();
+        scaled.MoveTo(Vector3.One, 0.5f).WithEase(EaseType.Linear);
+        unscaled.MoveTo(Vector3.One, 0.5f).WithEase(EaseType.Linear).IgnoreTimeScale();
         Time.TimeScale = 0f;
         Frames(4);
         Assert.Equal(Vector3.Zero, scaled.Position);
