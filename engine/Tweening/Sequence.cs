@@ -17,7 +17,7 @@ public readonly struct Sequence
     /// <summary>Adds <paramref name="tween"/> at the current end of the timeline.</summary>
     public Sequence Then(Tween tween) => Add(tween, Tween.Live is { } s ? s.Duration : 0f);
 
-    /// <summary>Adds <paramref name="tween"/> at the start of the tween appended or inserted last, so that both play together.</summary>
+    /// <summary>Adds <paramref name="tween"/> at the start of the tween added last, so that both play together.</summary>
     public Sequence With(Tween tween) => Add(tween, Tween.Live is { } s ? s.LastStart : 0f);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="time"/> seconds into the timeline.</summary>

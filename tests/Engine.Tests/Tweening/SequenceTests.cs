@@ -6,7 +6,7 @@ namespace Engine.Tests.Tweening;
 public sealed class SequenceTests : TweenFixture
 {
     [Fact]
-    public void Appended_tweens_follow_one_another_and_joined_ones_play_together()
+    public void Then_plays_tweens_one_after_another_and_With_plays_them_together()
     {
         var t = new Entity("hand").Transform;
         var seq = Tweens.Sequence()
@@ -34,7 +34,7 @@ public sealed class SequenceTests : TweenFixture
     }
 
     [Fact]
-    public void Insert_places_tweens_and_callbacks_at_a_time()
+    public void At_and_CallAt_place_tweens_and_callbacks_at_a_time()
     {
         float a = 0, b = 0;
         Tweens.Sequence()
