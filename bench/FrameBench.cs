@@ -8,7 +8,7 @@ namespace Bench;
 /// next to nothing, and behaviours with no per-frame hook at all. Target: 0 bytes per frame.
 /// Run: dotnet run -c Release --project bench -- --filter '*FrameBench*'
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class FrameBench
 {
     private HeadlessHost _host = null!;

@@ -11,7 +11,7 @@ namespace Bench;
 /// warm. Target: under 0.5 ms and 0 bytes per frame.
 /// Run: dotnet run -c Release --project bench -- --filter '*TweenBench*'
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class TweenBench
 {
     private const int Count = 10_000;

@@ -160,7 +160,7 @@ internal sealed class TweenState
                 float progress = local / Duration;
                 if (RepeatMode == RepeatMode.PingPong && (_completedLoops & 1) == 1) progress = 1f - progress;
                 Apply(_completedLoops, progress);
-                if (HasUpdate) Cold.OnUpdate.Invoke();
+                if (HasUpdate && Alive) Cold.OnUpdate.Invoke();
                 return false;
             }
         }
