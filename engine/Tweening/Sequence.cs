@@ -1,9 +1,9 @@
 namespace Engine.Tweening;
 
 /// <summary>
-/// A handle to a sequence: tweens and callbacks laid out on one timeline that plays, loops and dies as a
+/// A handle to a sequence: tweens and callbacks laid out on one timeline that plays, repeats and dies as a
 /// whole. A tween put into a sequence leaves the frame loop and is driven by the sequence; its start
-/// values are read when the timeline reaches it. Settings such as loops and callbacks are on <see cref="Tween"/>
+/// values are read when the timeline reaches it. Settings such as repeats and callbacks are on <see cref="Tween"/>
 /// (a sequence converts to it).
 /// </summary>
 public readonly struct Sequence
@@ -15,26 +15,26 @@ public readonly struct Sequence
     public bool IsActive => Tween.IsActive;
 
     /// <summary>Adds <paramref name="tween"/> at the current end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Add(tween, Tween.Live is { } s ? s.Duration : 0f);
+    public Sequence Then(Tween tween) => Add(tween, Tween.Live is { } s ? s.Duration : 0f);
 
-    /// <summary>Adds <paramref name="tween"/> at the start of the tween appended or inserted last, so that both play together.</summary>
-    public Sequence Join(Tween tween) => Add(tween, Tween.Live is { } s ? s.LastStart : 0f);
+    /// <summary>Adds <paramref name="tween"/> at the start of the tween added last, so that both play together.</summary>
+    public Sequence With(Tween tween) => Add(tween, Tween.Live is { } s ? s.LastStart : 0f);
 
     /// <summary>Adds <paramref name="tween"/> at <paramref name="time"/> seconds into the timeline.</summary>
-    public Sequence Insert(float time, Tween tween) => Add(tween, CheckTime(time));
+    public Sequence At(float time, Tween tween) => Add(tween, CheckTime(time));
 
     /// <summary>Lengthens the timeline by <paramref name="seconds"/> of nothing.</summary>
-    public Sequence AppendInterval(float seconds)
+    public Sequence Wait(float seconds)
     {
         Tween.Live?.AddInterval(CheckTime(seconds));
         return this;
     }
 
-    public Sequence AppendCallback(Action action) => InsertCallback(Tween.Live is { } s ? s.Duration : 0f, action);
-    public Sequence AppendCallback(Action<object> action, object state) => InsertCallback(Tween.Live is { } s ? s.Duration : 0f, action, state);
+    public Sequence ThenCall(Action action) => CallAt(Tween.Live is { } s ? s.Duration : 0f, action);
+    public Sequence ThenCall(Action<object> action, object state) => CallAt(Tween.Live is { } s ? s.Duration : 0f, action, state);
 
     /// <summary>Runs <paramref name="action"/> when the timeline passes <paramref name="time"/> going forward.</summary>
-    public Sequence InsertCallback(float time, Action action)
+    public Sequence CallAt(float time, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         var cb = new TweenCallback();
@@ -43,7 +43,7 @@ public readonly struct Sequence
         return this;
     }
 
-    public Sequence InsertCallback(float time, Action<object> action, object state)
+    public Sequence CallAt(float time, Action<object> action, object state)
     {
         ArgumentNullException.ThrowIfNull(action);
         var cb = new TweenCallback();
@@ -52,7 +52,7 @@ public readonly struct Sequence
         return this;
     }
 
-    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) { Tween.SetLoops(loops, type); return this; }
+    public Sequence Repeat(int passes, RepeatMode mode = RepeatMode.Restart) { Tween.Repeat(passes, mode); return this; }
     public Sequence IgnoreTimeScale(bool ignore = true) { Tween.IgnoreTimeScale(ignore); return this; }
     public Sequence LinkTo(Entity entity, LinkMode mode = LinkMode.KillOnDestroy) { Tween.LinkTo(entity, mode); return this; }
     public Sequence OnComplete(Action action) { Tween.OnComplete(action); return this; }
@@ -69,9 +69,10 @@ public readonly struct Sequence
         for (var o = seq.Owner; o != null; o = o.Owner)
             if (o == child) throw new ArgumentException("A sequence cannot contain a sequence it belongs to.", nameof(tween));
         if (child.Owner != null) throw new InvalidOperationException("The tween already belongs to a sequence.");
-        if (child.Loops < 0) throw new InvalidOperationException("A tween that loops without end cannot join a sequence.");
+        if (child.Loops < 0) throw new InvalidOperationException("A tween that repeats without end cannot join a sequence.");
         if (child.Position > 0f) throw new InvalidOperationException("A tween that has started running cannot join a sequence.");
         child.Owner = seq;
+        seq.System.Adopted();
         seq.AddTween(child, start);
         return this;
     }

@@ -20,11 +20,11 @@ public static class TransformTweens
     public static Tween LocalMoveZTo(this Transform transform, float z, float duration) => Start(K.LocalPosition, transform, new Vector3(0, 0, z), duration, 4);
 
     public static Tween RotateTo(this Transform transform, Quaternion end, float duration) =>
-        new(Tweens.System.StartTransform(K.Rotation, transform, duration, default, Quaternion.Normalize(end)));
+        new(Tweens.System.StartTransform(K.Rotation, transform, duration, TweenState.AsVector(Quaternion.Normalize(end))));
     /// <summary>Turns to Euler angles in degrees, by the shortest way.</summary>
     public static Tween RotateTo(this Transform transform, Vector3 endEuler, float duration) => transform.RotateTo(Rotations.FromEuler(endEuler), duration);
     public static Tween LocalRotateTo(this Transform transform, Quaternion end, float duration) =>
-        new(Tweens.System.StartTransform(K.LocalRotation, transform, duration, default, Quaternion.Normalize(end)));
+        new(Tweens.System.StartTransform(K.LocalRotation, transform, duration, TweenState.AsVector(Quaternion.Normalize(end))));
     public static Tween LocalRotateTo(this Transform transform, Vector3 endEuler, float duration) => transform.LocalRotateTo(Rotations.FromEuler(endEuler), duration);
 
     /// <summary>Tweens the local scale.</summary>
@@ -62,7 +62,7 @@ public static class TransformTweens
 
     private static Tween Start(K kind, Transform transform, Vector3 end, float duration, int axisMask = 7)
     {
-        var s = Tweens.System.StartTransform(kind, transform, duration, end, Quaternion.Identity);
+        var s = Tweens.System.StartTransform(kind, transform, duration, new Vector4(end, 0));
         s.SetAxisMask(axisMask);
         return new Tween(s);
     }
@@ -70,7 +70,7 @@ public static class TransformTweens
     private static Tween Jump(K kind, Transform transform, Vector3 end, float height, int jumps, float duration, bool snapping)
     {
         if (jumps < 1) throw new ArgumentOutOfRangeException(nameof(jumps), jumps, "A jump has at least one hop.");
-        var s = Tweens.System.StartTransform(kind, transform, duration, end, Quaternion.Identity);
+        var s = Tweens.System.StartTransform(kind, transform, duration, new Vector4(end, 0));
         s.SetJump(height, jumps);
         s.Snapping = snapping;
         return new Tween(s);
@@ -78,7 +78,7 @@ public static class TransformTweens
 
     private static Tween Shake(K kind, Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
-        var s = Tweens.System.StartTransform(kind, transform, duration, default, Quaternion.Identity);
+        var s = Tweens.System.StartTransform(kind, transform, duration, default);
         s.SetShake(strength, vibrato, randomness, fadeOut);
         s.Easing = EaseType.Linear; // swings evenly spaced in time
         s.Snapping = snapping;

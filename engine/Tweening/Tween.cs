@@ -27,21 +27,21 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds of one pass, without the delay (0 once inactive).</summary>
     public float Duration => Live?.Duration ?? 0f;
 
-    public Tween SetEase(EaseType ease)
+    public Tween WithEase(EaseType ease)
     {
         if (Live is { } s) { s.Easing = ease; s.Overshoot = s.Period = float.NaN; }
         return this;
     }
 
     /// <summary>Sets the ease with its overshoot (Back curves) or amplitude (Elastic curves) and, for Elastic, its period.</summary>
-    public Tween SetEase(EaseType ease, float overshoot, float period = float.NaN)
+    public Tween WithEase(EaseType ease, float overshoot, float period = float.NaN)
     {
         if (Live is { } s) { s.Easing = ease; s.Overshoot = overshoot; s.Period = period; }
         return this;
     }
 
     /// <summary>Seconds to wait before the first pass. Set it before the tween joins a sequence.</summary>
-    public Tween SetDelay(float seconds)
+    public Tween WithDelay(float seconds)
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay is a finite number of seconds, 0 or more.");
@@ -49,15 +49,15 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Number of passes, -1 for endless. Set it before the tween joins a sequence.</summary>
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    /// <summary>Plays <paramref name="passes"/> times in all, -1 for endless. Set it before the tween joins a sequence.</summary>
+    public Tween Repeat(int passes, RepeatMode mode = RepeatMode.Restart)
     {
-        if (loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops is a number of passes, or -1 for endless.");
+        if (passes < -1) throw new ArgumentOutOfRangeException(nameof(passes), passes, "A tween repeats a number of passes, or -1 for endless.");
         if (Live is { } s)
         {
-            if (loops < 0 && s.Owner != null) throw new InvalidOperationException("A tween inside a sequence cannot loop without end.");
-            s.Loops = loops == 0 ? 1 : loops;
-            s.LoopType = type;
+            if (passes < 0 && s.Owner != null) throw new InvalidOperationException("A tween inside a sequence cannot repeat without end.");
+            s.Loops = passes == 0 ? 1 : passes;
+            s.RepeatMode = mode;
         }
         return this;
     }
@@ -70,14 +70,14 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Rounds the values written to whole numbers.</summary>
-    public Tween SetSnapping(bool snap = true)
+    public Tween WithSnapping(bool snap = true)
     {
         if (Live is { } s) s.Snapping = snap;
         return this;
     }
 
     /// <summary>The object that <see cref="Tweens.Kill"/> finds this tween by (transform tweens and fades already have theirs).</summary>
-    public Tween SetTarget(object? target)
+    public Tween WithTarget(object? target)
     {
         if (Live is { } s) { s.Target = target; s.TargetObject ??= target as EngineObject; }
         return this;
@@ -98,20 +98,20 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween LinkTo(Component component, LinkMode mode = LinkMode.KillOnDestroy) => LinkTo(component.Entity, mode);
 
     /// <summary>Runs when the last pass ends (also on a kill with completion).</summary>
-    public Tween OnComplete(Action action) { if (Live is { } s) s.OnComplete.Set(action); return this; }
-    public Tween OnComplete(Action<object> action, object state) { if (Live is { } s) s.OnComplete.Set(action, state); return this; }
+    public Tween OnComplete(Action action) { if (Live is { } s) s.Cold.OnComplete.Set(action); return this; }
+    public Tween OnComplete(Action<object> action, object state) { if (Live is { } s) s.Cold.OnComplete.Set(action, state); return this; }
 
     /// <summary>Runs once when the tween ends, by completing or by a kill; not when it dies with its link or target.</summary>
-    public Tween OnKill(Action action) { if (Live is { } s) s.OnKill.Set(action); return this; }
-    public Tween OnKill(Action<object> action, object state) { if (Live is { } s) s.OnKill.Set(action, state); return this; }
+    public Tween OnKill(Action action) { if (Live is { } s) s.Cold.OnKill.Set(action); return this; }
+    public Tween OnKill(Action<object> action, object state) { if (Live is { } s) s.Cold.OnKill.Set(action, state); return this; }
 
     /// <summary>Runs at the end of every pass.</summary>
-    public Tween OnStepComplete(Action action) { if (Live is { } s) s.OnStep.Set(action); return this; }
-    public Tween OnStepComplete(Action<object> action, object state) { if (Live is { } s) s.OnStep.Set(action, state); return this; }
+    public Tween OnPassEnd(Action action) { if (Live is { } s) s.Cold.OnStep.Set(action); return this; }
+    public Tween OnPassEnd(Action<object> action, object state) { if (Live is { } s) s.Cold.OnStep.Set(action, state); return this; }
 
     /// <summary>Runs every time the tween has written a new value.</summary>
-    public Tween OnUpdate(Action action) { if (Live is { } s) s.OnUpdate.Set(action); return this; }
-    public Tween OnUpdate(Action<object> action, object state) { if (Live is { } s) s.OnUpdate.Set(action, state); return this; }
+    public Tween OnUpdate(Action action) { if (Live is { } s) { s.Cold.OnUpdate.Set(action); s.HasUpdate = true; } return this; }
+    public Tween OnUpdate(Action<object> action, object state) { if (Live is { } s) { s.Cold.OnUpdate.Set(action, state); s.HasUpdate = true; } return this; }
 
     public Tween Pause() { if (Live is { } s) s.Playing = false; return this; }
     public Tween Play() { if (Live is { } s) s.Playing = true; return this; }

@@ -17,7 +17,7 @@ internal sealed class TweenState
         Delay, Sequence,
     }
 
-    private struct Entry
+    internal struct Entry
     {
         public TweenState? Tween;   // null for a callback
         public float Start;
@@ -36,7 +36,7 @@ internal sealed class TweenState
     internal Kind TweenKind;
     internal float Delay, Duration;
     internal int Loops = 1;         // -1: endless
-    internal LoopType LoopType;
+    internal RepeatMode RepeatMode;
     internal EaseType Easing;
     internal float Overshoot = float.NaN, Period = float.NaN;
     internal bool Snapping;
@@ -47,35 +47,49 @@ internal sealed class TweenState
     internal Entity? Link;
     internal LinkMode LinkMode;
 
-    internal TweenCallback OnComplete, OnKill, OnStep, OnUpdate, Action;
+    internal bool HasUpdate;
+    // Rarely touched data lives apart, so that a frame's pass over many tweens reads few cache lines.
+    internal readonly Extras Cold = new();
 
     private bool _started, _completed;
     private int _completedLoops;
 
-    // values
+    // values; rotations are kept as quaternions in the four components
     private Vector4 _from, _to;
-    private Quaternion _fromQ, _toQ;
     private bool _fromGetter;
     private int _axisMask = 7;
-    private Delegate? _setter, _getter;
+    private Delegate? _setter;
     private object? _setterState;
     internal Transform? Transform;
     internal IFadeable? Fadeable;
     private float _jumpHeight;
     private int _jumpCount;
 
-    // shakes
-    private Vector3 _shakeStrength;
-    private int _vibrato;
-    private float _randomness;
-    private bool _fadeOut;
-    private Vector3[] _waypoints = new Vector3[8];
-    private int _waypointCount;
+    internal sealed class Extras
+    {
+        public TweenCallback OnComplete, OnKill, OnStep, OnUpdate, Action;
+        public Delegate? Getter;
+        // shakes
+        public Vector3 ShakeStrength;
+        public int Vibrato;
+        public float Randomness;
+        public bool FadeOut;
+        public Vector3[] Waypoints = new Vector3[8];
+        public int WaypointCount;
+        // sequences
+        public readonly List<Entry> Entries = new();
+        public float SeqTime, LastStart;
+        public int SeqLoop;
 
-    // sequences
-    private readonly List<Entry> _entries = new();
-    private float _seqTime, _lastStart;
-    private int _seqLoop;
+        public void Reset()
+        {
+            OnComplete.Clear(); OnKill.Clear(); OnStep.Clear(); OnUpdate.Clear(); Action.Clear();
+            Getter = null;
+            Entries.Clear();
+            SeqTime = LastStart = 0f;
+            SeqLoop = 0;
+        }
+    }
 
     private const float Epsilon = 1e-5f;
 
@@ -86,15 +100,18 @@ internal sealed class TweenState
 
     // ---- set-up ----
 
-    internal void SetValues(Vector4 from, Vector4 to, Quaternion fromQ, Quaternion toQ, bool fromGetter)
+    internal void SetValues(Vector4 from, Vector4 to, bool fromGetter)
     {
-        _from = from; _to = to; _fromQ = fromQ; _toQ = toQ; _fromGetter = fromGetter;
+        _from = from; _to = to; _fromGetter = fromGetter;
     }
 
     internal void SetDelegates(Delegate? setter, object? setterState, Delegate? getter)
     {
-        _setter = setter; _setterState = setterState; _getter = getter;
+        _setter = setter; _setterState = setterState; Cold.Getter = getter;
     }
+
+    internal static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    private static Quaternion AsRotation(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     internal void SetAxisMask(int mask) => _axisMask = mask;
 
@@ -106,26 +123,25 @@ internal sealed class TweenState
 
     internal void SetShake(Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        _shakeStrength = strength;
-        _vibrato = Math.Max(1, vibrato);
-        _randomness = Math.Clamp(randomness, 0f, 180f);
-        _fadeOut = fadeOut;
+        Cold.ShakeStrength = strength;
+        Cold.Vibrato = Math.Max(1, vibrato);
+        Cold.Randomness = Math.Clamp(randomness, 0f, 180f);
+        Cold.FadeOut = fadeOut;
     }
 
     /// <summary>Back to the state of a fresh object; called when it returns to the pool.</summary>
     internal void Reset()
     {
-        _entries.Clear();
+        Cold.Reset();
+        HasUpdate = false;
         Alive = false; Playing = false; Unscaled = false; Owner = null;
-        Delay = Duration = 0f; Loops = 1; LoopType = LoopType.Restart;
+        Delay = Duration = 0f; Loops = 1; RepeatMode = RepeatMode.Restart;
         Overshoot = Period = float.NaN; Snapping = false; Position = 0f;
         Target = null; TargetObject = null; Link = null; LinkMode = LinkMode.KillOnDestroy;
-        OnComplete.Clear(); OnKill.Clear(); OnStep.Clear(); OnUpdate.Clear(); Action.Clear();
         _started = _completed = false; _completedLoops = 0;
         _fromGetter = false; _axisMask = 7;
-        _setter = _getter = null; _setterState = null;
+        _setter = null; _setterState = null;
         Transform = null; Fadeable = null;
-        _seqTime = _lastStart = 0f; _seqLoop = 0;
     }
 
     // ---- playback ----
@@ -133,17 +149,32 @@ internal sealed class TweenState
     /// <summary>Advances a top-level tween by <paramref name="dt"/>; true when it has run to its end.</summary>
     internal bool Advance(float dt)
     {
+        float pos = Position + dt;
+        if (_started && Duration > 0f && TweenKind != Kind.Sequence)
+        {
+            // The common case, still inside the current pass: no loop or completion bookkeeping.
+            float local = pos - Delay - _completedLoops * Duration;
+            if (local >= 0f && local < Duration - Epsilon)
+            {
+                Position = pos;
+                float progress = local / Duration;
+                if (RepeatMode == RepeatMode.PingPong && (_completedLoops & 1) == 1) progress = 1f - progress;
+                Apply(_completedLoops, progress);
+                if (HasUpdate && Alive) Cold.OnUpdate.Invoke();
+                return false;
+            }
+        }
         // Frame deltas summed in floats fall a hair short of round durations: snap to the end within 10 µs.
-        float pos = Position + dt, total = TotalDuration;
+        float total = TotalDuration;
         Goto(pos >= total - Epsilon ? total : pos);
         if (!Alive) return false;
         if (Loops < 0 && _completedLoops >= 2)
         {
-            // Endless: drop whole pairs of passes so time stays small and yoyo parity is kept.
+            // Endless: drop whole pairs of passes so time stays small and ping-pong parity is kept.
             int k = _completedLoops / 2 * 2;
             Position -= k * Duration;
             _completedLoops -= k;
-            _seqLoop -= k;
+            Cold.SeqLoop -= k;
         }
         return _completed;
     }
@@ -151,7 +182,6 @@ internal sealed class TweenState
     /// <summary>Puts the tween at <paramref name="pos"/> seconds from its beginning, firing the callbacks passed on the way forward.</summary>
     internal void Goto(float pos)
     {
-        if (TargetObject is { IsDestroyed: true }) return;
         Position = pos;
         float t = pos - Delay;
         if (t < 0f)
@@ -177,31 +207,31 @@ internal sealed class TweenState
 
         float progress;
         int pass;
-        if (done >= loops) { pass = loops - 1; progress = LoopType == LoopType.Yoyo && (loops & 1) == 0 ? 0f : 1f; }
+        if (done >= loops) { pass = loops - 1; progress = RepeatMode == RepeatMode.PingPong && (loops & 1) == 0 ? 0f : 1f; }
         else if (Duration <= 0f) { pass = done; progress = 1f; }
         else
         {
             pass = done;
             progress = MathF.Max(t - done * Duration, 0f) / Duration;
-            if (LoopType == LoopType.Yoyo && (done & 1) == 1) progress = 1f - progress;
+            if (RepeatMode == RepeatMode.PingPong && (done & 1) == 1) progress = 1f - progress;
         }
 
         Apply(pass, progress);
         if (!Alive) return;
-        OnUpdate.Invoke();
+        if (HasUpdate) Cold.OnUpdate.Invoke();
         if (done < _completedLoops) { _completedLoops = done; _completed = false; }
         while (_completedLoops < done)
         {
             _completedLoops++;
-            Action.Invoke();
+            Cold.Action.Invoke();
             if (!Alive) return;
-            OnStep.Invoke();
+            Cold.OnStep.Invoke();
             if (!Alive) return;
         }
         if (done >= loops && !_completed)
         {
             _completed = true;
-            OnComplete.Invoke();
+            Cold.OnComplete.Invoke();
         }
     }
 
@@ -211,7 +241,7 @@ internal sealed class TweenState
         if (Loops >= 0) { Goto(TotalDuration); return; }
         if (!_started) { _started = true; Capture(); }
         Apply(_completedLoops, 1f);
-        if (Alive && !_completed) { _completed = true; OnComplete.Invoke(); }
+        if (Alive && !_completed) { _completed = true; Cold.OnComplete.Invoke(); }
     }
 
     private void Capture()
@@ -222,15 +252,15 @@ internal sealed class TweenState
             case Kind.Vector2: if (_fromGetter) { var v = Get<Vector2>(); _from = new Vector4(v, 0, 0); } break;
             case Kind.Vector3: if (_fromGetter) _from = new Vector4(Get<Vector3>(), 0); break;
             case Kind.Vector4: if (_fromGetter) _from = Get<Vector4>(); break;
-            case Kind.Quaternion: if (_fromGetter) _fromQ = Get<Quaternion>(); break;
+            case Kind.Quaternion: if (_fromGetter) _from = AsVector(Get<Quaternion>()); break;
             case Kind.Position: case Kind.Jump: CaptureFrom(Transform!.Position); break;
             case Kind.LocalPosition: case Kind.LocalJump: CaptureFrom(Transform!.LocalPosition); break;
             case Kind.Scale: CaptureFrom(Transform!.LocalScale); break;
-            case Kind.Rotation: _fromQ = Transform!.Rotation; break;
-            case Kind.LocalRotation: _fromQ = Transform!.LocalRotation; break;
+            case Kind.Rotation: _from = AsVector(Transform!.Rotation); break;
+            case Kind.LocalRotation: _from = AsVector(Transform!.LocalRotation); break;
             case Kind.Fade: _from.X = Fadeable!.Alpha; break;
             case Kind.ShakePosition: _from = new Vector4(Transform!.LocalPosition, 0); BuildShake(); break;
-            case Kind.ShakeRotation: _fromQ = Transform!.LocalRotation; BuildShake(); break;
+            case Kind.ShakeRotation: _from = AsVector(Transform!.LocalRotation); BuildShake(); break;
         }
     }
 
@@ -243,7 +273,7 @@ internal sealed class TweenState
         if ((_axisMask & 4) == 0) _to.Z = start.Z;
     }
 
-    private T Get<T>() => ((Func<T>)_getter!)();
+    private T Get<T>() => ((Func<T>)Cold.Getter!)();
 
     private void Set<T>(T value)
     {
@@ -256,32 +286,27 @@ internal sealed class TweenState
         if (TweenKind == Kind.Sequence) { ApplySequence(pass, progress); return; }
         if (TweenKind == Kind.Delay) return;
         float e = Ease.Evaluate(Easing, progress, Overshoot, Period);
-        try
+        switch (TweenKind)
         {
-            switch (TweenKind)
-            {
-                case Kind.Float: Set(Snap(Lerp(e)).X); break;
-                case Kind.Vector2: { var v = Snap(Lerp(e)); Set(new Vector2(v.X, v.Y)); break; }
-                case Kind.Vector3: Set(Snap(Lerp3(e))); break;
-                case Kind.Vector4: Set(Snap(Lerp(e))); break;
-                case Kind.Quaternion: Set(Quaternion.Slerp(_fromQ, _toQ, e)); break;
-                case Kind.Position: Transform!.Position = Snap(Lerp3(e)); break;
-                case Kind.LocalPosition: Transform!.LocalPosition = Snap(Lerp3(e)); break;
-                case Kind.Scale: Transform!.LocalScale = Snap(Lerp3(e)); break;
-                case Kind.Rotation: Transform!.Rotation = Quaternion.Slerp(_fromQ, _toQ, e); break;
-                case Kind.LocalRotation: Transform!.LocalRotation = Quaternion.Slerp(_fromQ, _toQ, e); break;
-                case Kind.Jump: Transform!.Position = Snap(JumpAt(e)); break;
-                case Kind.LocalJump: Transform!.LocalPosition = Snap(JumpAt(e)); break;
-                case Kind.Fade: Fadeable!.Alpha = Lerp(e).X; break;
-                case Kind.ShakePosition: Transform!.LocalPosition = Snap(new Vector3(_from.X, _from.Y, _from.Z) + ShakeAt(e)); break;
-                case Kind.ShakeRotation: Transform!.LocalRotation = _fromQ * Rotations.FromEuler(ShakeAt(e)); break;
-            }
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"[TweenSystem::Animate] Exception in a tween setter: {ex}");
+            case Kind.Float: Set(Snap(Lerp(e)).X); break;
+            case Kind.Vector2: { var v = Snap(Lerp(e)); Set(new Vector2(v.X, v.Y)); break; }
+            case Kind.Vector3: Set(Snap(Lerp3(e))); break;
+            case Kind.Vector4: Set(Snap(Lerp(e))); break;
+            case Kind.Quaternion: Set(Slerp(e)); break;
+            case Kind.Position: Transform!.Position = Snap(Lerp3(e)); break;
+            case Kind.LocalPosition: Transform!.LocalPosition = Snap(Lerp3(e)); break;
+            case Kind.Scale: Transform!.LocalScale = Snap(Lerp3(e)); break;
+            case Kind.Rotation: Transform!.Rotation = Slerp(e); break;
+            case Kind.LocalRotation: Transform!.LocalRotation = Slerp(e); break;
+            case Kind.Jump: Transform!.Position = Snap(JumpAt(e)); break;
+            case Kind.LocalJump: Transform!.LocalPosition = Snap(JumpAt(e)); break;
+            case Kind.Fade: Fadeable!.Alpha = Lerp(e).X; break;
+            case Kind.ShakePosition: Transform!.LocalPosition = Snap(new Vector3(_from.X, _from.Y, _from.Z) + ShakeAt(e)); break;
+            case Kind.ShakeRotation: Transform!.LocalRotation = AsRotation(_from) * Rotations.FromEuler(ShakeAt(e)); break;
         }
     }
+
+    private Quaternion Slerp(float e) => Quaternion.Slerp(AsRotation(_from), AsRotation(_to), e);
 
     private Vector4 Lerp(float e) => _from + (_to - _from) * e;
     private Vector3 Lerp3(float e) { var v = Lerp(e); return new Vector3(v.X, v.Y, v.Z); }
@@ -305,26 +330,26 @@ internal sealed class TweenState
     // angle; the last one is the start again, so a shake that runs out leaves no offset.
     private void BuildShake()
     {
-        int n = Math.Max(2, (int)MathF.Ceiling(_vibrato * Duration));
-        if (_waypoints.Length < n) _waypoints = new Vector3[n];
-        _waypointCount = n;
+        int n = Math.Max(2, (int)MathF.Ceiling(Cold.Vibrato * Duration));
+        if (Cold.Waypoints.Length < n) Cold.Waypoints = new Vector3[n];
+        Cold.WaypointCount = n;
         var random = System.Random;
         Vector3 dir = RandomUnit(random);
         for (int i = 0; i < n - 1; i++)
         {
-            if (i > 0) dir = Turn(-dir, _randomness * Rotations.Deg2Rad, random);
-            float scale = _fadeOut ? 1f - (float)i / (n - 1) : 1f;
-            _waypoints[i] = dir * _shakeStrength * scale;
+            if (i > 0) dir = Turn(-dir, Cold.Randomness * Rotations.Deg2Rad, random);
+            float scale = Cold.FadeOut ? 1f - (float)i / (n - 1) : 1f;
+            Cold.Waypoints[i] = dir * Cold.ShakeStrength * scale;
         }
-        _waypoints[n - 1] = Vector3.Zero;
+        Cold.Waypoints[n - 1] = Vector3.Zero;
     }
 
     private Vector3 ShakeAt(float e)
     {
-        float s = Math.Clamp(e, 0f, 1f) * _waypointCount;
-        int i = Math.Min((int)s, _waypointCount - 1);
-        Vector3 a = i == 0 ? Vector3.Zero : _waypoints[i - 1];
-        return Vector3.Lerp(a, _waypoints[i], Math.Min(s - i, 1f));
+        float s = Math.Clamp(e, 0f, 1f) * Cold.WaypointCount;
+        int i = Math.Min((int)s, Cold.WaypointCount - 1);
+        Vector3 a = i == 0 ? Vector3.Zero : Cold.Waypoints[i - 1];
+        return Vector3.Lerp(a, Cold.Waypoints[i], Math.Min(s - i, 1f));
     }
 
     private static Vector3 RandomUnit(Random random)
@@ -350,26 +375,26 @@ internal sealed class TweenState
 
     internal void AddTween(TweenState child, float start)
     {
-        _entries.Add(new Entry { Tween = child, Start = start });
-        _lastStart = start;
+        Cold.Entries.Add(new Entry { Tween = child, Start = start });
+        Cold.LastStart = start;
         Duration = MathF.Max(Duration, start + child.TotalDuration);
     }
 
     internal void AddCallback(float start, in TweenCallback callback)
     {
-        _entries.Add(new Entry { Start = start, Callback = callback });
+        Cold.Entries.Add(new Entry { Start = start, Callback = callback });
         Duration = MathF.Max(Duration, start);
     }
 
     internal void AddInterval(float seconds) => Duration += seconds;
 
-    internal float LastStart => _lastStart;
+    internal float LastStart => Cold.LastStart;
 
     internal bool Contains(object target)
     {
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < Cold.Entries.Count; i++)
         {
-            var c = _entries[i].Tween;
+            var c = Cold.Entries[i].Tween;
             if (c != null && (c.Matches(target) || (c.IsSequence && c.Contains(target)))) return true;
         }
         return false;
@@ -379,27 +404,23 @@ internal sealed class TweenState
         ReferenceEquals(Target, target) || ReferenceEquals(Link, target)
         || (target is Entity e && ReferenceEquals(Target, e.Transform));
 
-    /// <summary>Returns the children (and theirs) to <paramref name="pool"/>.</summary>
-    internal void ReleaseChildren(Stack<TweenState> pool)
+    /// <summary>Returns the children (and theirs) to the pool.</summary>
+    internal void ReleaseChildren()
     {
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < Cold.Entries.Count; i++)
         {
-            var c = _entries[i].Tween;
-            if (c == null || c.Pooled) continue;
-            c.ReleaseChildren(pool);
-            c.Reset();
-            c.Pooled = true;
-            pool.Push(c);
+            var c = Cold.Entries[i].Tween;
+            if (c != null && !c.Pooled) System.Release(c);
         }
-        _entries.Clear();
+        Cold.Entries.Clear();
     }
 
     /// <summary>Ends the children with their sequence (their handles turn inactive).</summary>
     internal void EndChildren()
     {
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < Cold.Entries.Count; i++)
         {
-            var c = _entries[i].Tween;
+            var c = Cold.Entries[i].Tween;
             if (c == null || !c.Alive) continue;
             c.Alive = false;
             c.Version++;
@@ -409,50 +430,61 @@ internal sealed class TweenState
 
     private void ApplySequence(int pass, float progress)
     {
-        if (pass > _seqLoop)
+        if (pass > Cold.SeqLoop)
         {
             // Finish the pass that ended, then, when restarting, rewind every child to its start.
-            bool wasForward = LoopType != LoopType.Yoyo || (_seqLoop & 1) == 0;
+            bool wasForward = RepeatMode != RepeatMode.PingPong || (Cold.SeqLoop & 1) == 0;
             GotoChildren(wasForward ? Duration : 0f);
             if (!Alive) return;
-            if (LoopType == LoopType.Restart) GotoChildren(-1f);
+            if (RepeatMode == RepeatMode.Restart) GotoChildren(-1f);
         }
-        _seqLoop = pass;
+        Cold.SeqLoop = pass;
         if (Alive) GotoChildren(progress * Duration);
     }
 
     private void GotoChildren(float time)
     {
-        bool forward = time >= _seqTime;
-        _seqTime = time;
+        bool forward = time >= Cold.SeqTime;
+        Cold.SeqTime = time;
         if (forward)
         {
-            for (int i = 0; i < _entries.Count; i++)
+            for (int i = 0; i < Cold.Entries.Count; i++)
             {
-                var e = _entries[i];
+                var e = Cold.Entries[i];
                 if (time < e.Start) continue;
                 if (e.Tween == null)
                 {
                     if (e.Fired) continue;
                     e.Fired = true;
-                    _entries[i] = e;
+                    Cold.Entries[i] = e;
                     e.Callback.Invoke();
                 }
-                else e.Tween.Goto(MathF.Min(time - e.Start, e.Tween.TotalDuration));
+                else MoveChild(e.Tween, time - e.Start);
                 if (!Alive) return;
             }
         }
         else
         {
-            for (int i = _entries.Count - 1; i >= 0; i--)
+            for (int i = Cold.Entries.Count - 1; i >= 0; i--)
             {
-                var e = _entries[i];
+                var e = Cold.Entries[i];
                 if (e.Tween == null)
                 {
-                    if (e.Fired && time < e.Start) { e.Fired = false; _entries[i] = e; }
+                    if (e.Fired && time < e.Start) { e.Fired = false; Cold.Entries[i] = e; }
                 }
-                else if (e.Tween._started) e.Tween.Goto(time - e.Start);
+                else if (e.Tween._started) MoveChild(e.Tween, time - e.Start);
             }
         }
+    }
+
+    // Only children whose place changes are moved, so that one resting at its end does not overwrite a
+    // later child that drives the same property.
+    private static void MoveChild(TweenState child, float pos)
+    {
+        if (child.TargetObject is { IsDestroyed: true }) return;
+        pos = MathF.Min(pos, child.TotalDuration);
+        if (pos < 0f) pos = -1f;
+        if (child._started && pos == child.Position) return;
+        child.Goto(pos);
     }
 }

@@ -11,6 +11,9 @@ public sealed class TweenSystem : IEngineSystem
 {
     private readonly List<TweenState> _active = new(64);
     private readonly Stack<TweenState> _pool = new();
+    // Sequences keep their grown timelines, so they come back as sequences.
+    private readonly Stack<TweenState> _sequencePool = new();
+    private bool _needsCompact;   // something ended or joined a sequence since the last pass
 
     public int Order => 100;
 
@@ -32,13 +35,18 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>Tween objects waiting in the pool.</summary>
-    public int PooledCount => _pool.Count;
+    public int PooledCount => _pool.Count + _sequencePool.Count;
 
     /// <summary>Fills the pool up to <paramref name="count"/> objects, so that the first tweens allocate nothing either.</summary>
     public void Prewarm(int count)
     {
-        while (_pool.Count < count) _pool.Push(new TweenState(this) { Pooled = true });
         if (_active.Capacity < count) _active.Capacity = count;
+        int missing = count - _pool.Count;
+        if (missing <= 0) return;
+        // Pushed in reverse, so that tweens started one after another sit in memory in the order they run.
+        var fresh = new TweenState[missing];
+        for (int i = 0; i < missing; i++) fresh[i] = new TweenState(this) { Pooled = true };
+        for (int i = missing - 1; i >= 0; i--) _pool.Push(fresh[i]);
     }
 
     public void Animate(float dt)
@@ -56,9 +64,18 @@ public sealed class TweenSystem : IEngineSystem
                 if (s.LinkMode == LinkMode.PauseWhileInactive && !s.Link.ActiveInHierarchy) continue;
             }
             if (s.TargetObject is { IsDestroyed: true }) { End(s, complete: false, killCallback: false); continue; }
-            if (s.Advance(s.Unscaled ? unscaled : dt)) End(s, complete: false, killCallback: true);
+            bool done;
+            try { done = s.Advance(s.Unscaled ? unscaled : dt); }
+            catch (Exception e)
+            {
+                // A setter or getter that throws would throw every frame: report it once and drop the tween.
+                Log.Error($"[TweenSystem::Animate] Exception in a tween, which is killed: {e}");
+                End(s, complete: false, killCallback: false);
+                continue;
+            }
+            if (done) End(s, complete: false, killCallback: true);
         }
-        Compact();
+        if (_needsCompact) Compact();
     }
 
     public void Shutdown()
@@ -107,7 +124,8 @@ public sealed class TweenSystem : IEngineSystem
     {
         if (!(duration >= 0f) || float.IsInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a finite number of seconds, 0 or more.");
-        var s = _pool.Count > 0 ? _pool.Pop() : new TweenState(this);
+        var pool = kind == TweenState.Kind.Sequence ? _sequencePool : _pool;
+        var s = pool.Count > 0 ? pool.Pop() : new TweenState(this);
         s.Pooled = false;
         s.Alive = true;
         s.Playing = true;
@@ -118,24 +136,25 @@ public sealed class TweenSystem : IEngineSystem
         return s;
     }
 
-    internal Tween StartValue(TweenState.Kind kind, float duration, Vector4 from, Vector4 to, Quaternion fromQ, Quaternion toQ,
+    internal Tween StartValue(TweenState.Kind kind, float duration, Vector4 from, Vector4 to,
         bool fromGetter, Delegate setter, object? state, Delegate? getter)
     {
         ArgumentNullException.ThrowIfNull(setter);
         var s = Rent(kind, duration);
-        s.SetValues(from, to, fromQ, toQ, fromGetter);
+        s.SetValues(from, to, fromGetter);
         s.SetDelegates(setter, state, getter);
         return new Tween(s);
     }
 
-    internal TweenState StartTransform(TweenState.Kind kind, Transform transform, float duration, Vector3 end, Quaternion endRotation)
+    /// <summary>A tween of <paramref name="transform"/> towards <paramref name="end"/> (a rotation as its quaternion's components).</summary>
+    internal TweenState StartTransform(TweenState.Kind kind, Transform transform, float duration, Vector4 end)
     {
         ArgumentNullException.ThrowIfNull(transform);
         var s = Rent(kind, duration);
         s.Transform = transform;
         s.Target = transform;
         s.TargetObject = transform;
-        s.SetValues(default, new Vector4(end, 0), Quaternion.Identity, endRotation, false);
+        s.SetValues(default, end, false);
         return s;
     }
 
@@ -146,7 +165,7 @@ public sealed class TweenSystem : IEngineSystem
         s.Fadeable = target;
         s.Target = target;
         s.TargetObject = target as EngineObject;
-        s.SetValues(default, new Vector4(end, 0, 0, 0), Quaternion.Identity, Quaternion.Identity, false);
+        s.SetValues(default, new Vector4(end, 0, 0, 0), false);
         return new Tween(s);
     }
 
@@ -162,12 +181,17 @@ public sealed class TweenSystem : IEngineSystem
         }
         s.Alive = false;
         s.Version++;
+        _needsCompact = true;
         s.EndChildren();
-        if (killCallback) s.OnKill.Invoke();
+        if (killCallback) s.Cold.OnKill.Invoke();
     }
+
+    /// <summary>The tween now belongs to a sequence and leaves the frame's list at the next pass.</summary>
+    internal void Adopted() => _needsCompact = true;
 
     private void Compact()
     {
+        _needsCompact = false;
         int w = 0;
         for (int r = 0; r < _active.Count; r++)
         {
@@ -176,12 +200,18 @@ public sealed class TweenSystem : IEngineSystem
             // Tweens inside sequences leave the list; their sequence returns them to the pool.
             if (!s.Alive && s.Owner == null && !s.Pooled)
             {
-                s.ReleaseChildren(_pool);
-                s.Reset();
-                s.Pooled = true;
-                _pool.Push(s);
+                Release(s);
             }
         }
         _active.RemoveRange(w, _active.Count - w);
+    }
+
+    internal void Release(TweenState s)
+    {
+        s.ReleaseChildren();
+        var pool = s.IsSequence ? _sequencePool : _pool;
+        s.Reset();
+        s.Pooled = true;
+        pool.Push(s);
     }
 }

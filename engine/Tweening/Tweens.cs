@@ -19,54 +19,54 @@ public static class Tweens
     // ---- values from a start to an end, reported through a callback ----
 
     public static Tween Value(float from, float to, float duration, Action<float> onUpdate) =>
-        System.StartValue(K.Float, duration, V(from), V(to), default, default, false, onUpdate, null, null);
+        System.StartValue(K.Float, duration, V(from), V(to), false, onUpdate, null, null);
     public static Tween Value(float from, float to, float duration, Action<float, object> onUpdate, object state) =>
-        System.StartValue(K.Float, duration, V(from), V(to), default, default, false, onUpdate, state, null);
+        System.StartValue(K.Float, duration, V(from), V(to), false, onUpdate, state, null);
 
     public static Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> onUpdate) =>
-        System.StartValue(K.Vector2, duration, V(from), V(to), default, default, false, onUpdate, null, null);
+        System.StartValue(K.Vector2, duration, V(from), V(to), false, onUpdate, null, null);
     public static Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2, object> onUpdate, object state) =>
-        System.StartValue(K.Vector2, duration, V(from), V(to), default, default, false, onUpdate, state, null);
+        System.StartValue(K.Vector2, duration, V(from), V(to), false, onUpdate, state, null);
 
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate) =>
-        System.StartValue(K.Vector3, duration, V(from), V(to), default, default, false, onUpdate, null, null);
+        System.StartValue(K.Vector3, duration, V(from), V(to), false, onUpdate, null, null);
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3, object> onUpdate, object state) =>
-        System.StartValue(K.Vector3, duration, V(from), V(to), default, default, false, onUpdate, state, null);
+        System.StartValue(K.Vector3, duration, V(from), V(to), false, onUpdate, state, null);
 
     /// <summary>A four-component value, such as an RGBA colour, blended component by component.</summary>
     public static Tween Value(Vector4 from, Vector4 to, float duration, Action<Vector4> onUpdate) =>
-        System.StartValue(K.Vector4, duration, from, to, default, default, false, onUpdate, null, null);
+        System.StartValue(K.Vector4, duration, from, to, false, onUpdate, null, null);
     public static Tween Value(Vector4 from, Vector4 to, float duration, Action<Vector4, object> onUpdate, object state) =>
-        System.StartValue(K.Vector4, duration, from, to, default, default, false, onUpdate, state, null);
+        System.StartValue(K.Vector4, duration, from, to, false, onUpdate, state, null);
 
     /// <summary>A rotation, by spherical interpolation.</summary>
     public static Tween Value(Quaternion from, Quaternion to, float duration, Action<Quaternion> onUpdate) =>
-        System.StartValue(K.Quaternion, duration, default, default, from, to, false, onUpdate, null, null);
+        System.StartValue(K.Quaternion, duration, TweenState.AsVector(from), TweenState.AsVector(to), false, onUpdate, null, null);
     public static Tween Value(Quaternion from, Quaternion to, float duration, Action<Quaternion, object> onUpdate, object state) =>
-        System.StartValue(K.Quaternion, duration, default, default, from, to, false, onUpdate, state, null);
+        System.StartValue(K.Quaternion, duration, TweenState.AsVector(from), TweenState.AsVector(to), false, onUpdate, state, null);
 
     // ---- any property: read when the tween starts, written every update ----
 
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        System.StartValue(K.Float, duration, default, V(end), default, default, true, setter, null, NotNull(getter));
+        System.StartValue(K.Float, duration, default, V(end), true, setter, null, NotNull(getter));
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        System.StartValue(K.Vector2, duration, default, V(end), default, default, true, setter, null, NotNull(getter));
+        System.StartValue(K.Vector2, duration, default, V(end), true, setter, null, NotNull(getter));
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        System.StartValue(K.Vector3, duration, default, V(end), default, default, true, setter, null, NotNull(getter));
+        System.StartValue(K.Vector3, duration, default, V(end), true, setter, null, NotNull(getter));
     public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
-        System.StartValue(K.Vector4, duration, default, end, default, default, true, setter, null, NotNull(getter));
+        System.StartValue(K.Vector4, duration, default, end, true, setter, null, NotNull(getter));
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        System.StartValue(K.Quaternion, duration, default, default, default, end, true, setter, null, NotNull(getter));
+        System.StartValue(K.Quaternion, duration, default, TweenState.AsVector(end), true, setter, null, NotNull(getter));
 
     // ---- delayed calls, sequences, fades ----
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (0: at the next tween update).
-    /// With loops (<see cref="Tween.SetLoops"/>, -1 for endless) it repeats at that interval.</summary>
+    /// With loops (<see cref="Tween.Repeat"/>, -1 for endless) it repeats at that interval.</summary>
     public static Tween Delay(float seconds, Action action, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(action);
         var s = System.Rent(K.Delay, seconds);
-        s.Action.Set(action);
+        s.Cold.Action.Set(action);
         s.Unscaled = ignoreTimeScale;
         return new Tween(s);
     }
@@ -75,12 +75,12 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(action);
         var s = System.Rent(K.Delay, seconds);
-        s.Action.Set(action, state);
+        s.Cold.Action.Set(action, state);
         s.Unscaled = ignoreTimeScale;
         return new Tween(s);
     }
 
-    /// <summary>An empty sequence; fill it with <see cref="Sequence.Append"/>, <see cref="Sequence.Join"/> and the rest.</summary>
+    /// <summary>An empty sequence; fill it with <see cref="Sequence.Then"/>, <see cref="Sequence.With"/> and the rest.</summary>
     public static Sequence Sequence()
     {
         var s = System.Rent(K.Sequence, 0f);

@@ -13,7 +13,7 @@ public sealed class JumpTests : TweenFixture
         t.SetParent(parent, false);
         t.LocalPosition = start;
         var tween = local ? t.LocalJumpTo(end, height, jumps, 2f) : t.JumpTo(end + parent.Position, height, jumps, 2f);
-        tween.SetEase(EaseType.Linear);
+        tween.WithEase(EaseType.Linear);
         var heights = new List<float>();
         for (int i = 0; i < 32; i++)
         {
@@ -50,7 +50,7 @@ public sealed class JumpTests : TweenFixture
     public void A_snapped_jump_writes_whole_numbers()
     {
         var t = new Entity("j").Transform;
-        t.JumpTo(new Vector3(5, 0, 0), 2f, 1, 1f, snapping: true).SetEase(EaseType.Linear);
+        t.JumpTo(new Vector3(5, 0, 0), 2f, 1, 1f, snapping: true).WithEase(EaseType.Linear);
         for (int i = 0; i < 16; i++)
         {
             Frames(1);

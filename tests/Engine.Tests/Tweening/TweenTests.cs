@@ -10,7 +10,7 @@ public sealed class TweenTests : TweenFixture
     {
         var t = new Entity("a").Transform;
         t.Position = new Vector3(1, 0, 0);
-        var tween = t.MoveTo(new Vector3(5, 2, 0), 1f).SetEase(EaseType.Linear).OnComplete(Record("complete")).OnKill(Record("kill"));
+        var tween = t.MoveTo(new Vector3(5, 2, 0), 1f).WithEase(EaseType.Linear).OnComplete(Record("complete")).OnKill(Record("kill"));
         Frames(8);
         Assert.Equal(new Vector3(3, 1, 0), t.Position);
         Assert.True(tween.IsActive);
@@ -29,7 +29,7 @@ public sealed class TweenTests : TweenFixture
     {
         float a = -1, b = -1;
         Tweens.Value(0f, 1f, 1f, v => a = v);
-        Tweens.Value(0f, 1f, 1f, v => b = v).SetEase(EaseType.InQuad);
+        Tweens.Value(0f, 1f, 1f, v => b = v).WithEase(EaseType.InQuad);
         Frames(8);
         Assert.Equal(EaseType.OutQuad, Tweens.DefaultEase);
         Assert.Equal(0.75f, a, 5);
@@ -41,10 +41,10 @@ public sealed class TweenTests : TweenFixture
     {
         var v2 = Vector2.Zero; var v3 = Vector3.Zero; var v4 = Vector4.Zero; var q = Quaternion.Identity; int updates = 0;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        Tweens.Value(Vector2.Zero, new Vector2(2, 4), 0.5f, v => v2 = v).SetEase(EaseType.Linear).OnUpdate(() => updates++);
-        Tweens.Value(Vector3.Zero, new Vector3(2, 4, 6), 0.5f, v => v3 = v).SetEase(EaseType.Linear);
-        Tweens.Value(new Vector4(1, 0, 0, 1), new Vector4(0, 0, 1, 0), 0.5f, c => v4 = c).SetEase(EaseType.Linear);
-        Tweens.Value(Quaternion.Identity, turn, 0.5f, r => q = r).SetEase(EaseType.Linear);
+        Tweens.Value(Vector2.Zero, new Vector2(2, 4), 0.5f, v => v2 = v).WithEase(EaseType.Linear).OnUpdate(() => updates++);
+        Tweens.Value(Vector3.Zero, new Vector3(2, 4, 6), 0.5f, v => v3 = v).WithEase(EaseType.Linear);
+        Tweens.Value(new Vector4(1, 0, 0, 1), new Vector4(0, 0, 1, 0), 0.5f, c => v4 = c).WithEase(EaseType.Linear);
+        Tweens.Value(Quaternion.Identity, turn, 0.5f, r => q = r).WithEase(EaseType.Linear);
         Frames(4);
         Assert.Equal(new Vector2(1, 2), v2);
         Assert.Equal(new Vector3(1, 2, 3), v3);
@@ -60,7 +60,7 @@ public sealed class TweenTests : TweenFixture
     public void A_state_object_reaches_the_callbacks_without_a_closure()
     {
         var box = new List<float>();
-        Tweens.Value(0f, 2f, 0.125f, static (v, s) => ((List<float>)s).Add(v), box).SetEase(EaseType.Linear)
+        Tweens.Value(0f, 2f, 0.125f, static (v, s) => ((List<float>)s).Add(v), box).WithEase(EaseType.Linear)
             .OnComplete(static s => ((List<float>)s).Add(-1f), box);
         Frames(3);
         Assert.Equal([1f, 2f, -1f], box);
@@ -70,7 +70,7 @@ public sealed class TweenTests : TweenFixture
     public void To_reads_its_start_when_the_delay_is_over()
     {
         float value = 0f;
-        Tweens.To(() => value, v => value = v, 10f, 0.5f).SetDelay(0.25f).SetEase(EaseType.Linear);
+        Tweens.To(() => value, v => value = v, 10f, 0.5f).WithDelay(0.25f).WithEase(EaseType.Linear);
         Frames(2);
         value = 6f; // changed during the delay: the tween starts from here
         Frames(2);
@@ -86,7 +86,7 @@ public sealed class TweenTests : TweenFixture
     {
         var t = new Entity("item").Transform;
         t.LocalScale = new Vector3(0.001f);
-        t.ScaleTo(1f, 0.35f).SetEase(EaseType.OutBack);
+        t.ScaleTo(1f, 0.35f).WithEase(EaseType.OutBack);
         float max = 0f;
         for (int i = 0; i < 6; i++) { Frames(1); max = MathF.Max(max, t.LocalScale.X); }
         Assert.True(max > 1.05f, $"peak {max}");
@@ -117,7 +117,7 @@ public sealed class TweenTests : TweenFixture
     public void Fades_drive_any_fadeable_from_its_current_alpha()
     {
         var group = new Alpha { Value = 0.5f };
-        group.FadeTo(0f, 0.5f).SetEase(EaseType.Linear).OnComplete(Record("faded"));
+        group.FadeTo(0f, 0.5f).WithEase(EaseType.Linear).OnComplete(Record("faded"));
         Frames(4);
         Assert.Equal(0.25f, group.Value, 5);
         Frames(4);
@@ -129,7 +129,7 @@ public sealed class TweenTests : TweenFixture
     public void Snapping_rounds_what_is_written()
     {
         var t = new Entity("a").Transform;
-        t.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(EaseType.Linear).SetSnapping();
+        t.MoveTo(new Vector3(10, 0, 0), 1f).WithEase(EaseType.Linear).WithSnapping();
         Frames(5); // 3.125 units
         Assert.Equal(new Vector3(3, 0, 0), t.Position);
     }
@@ -138,7 +138,7 @@ public sealed class TweenTests : TweenFixture
     public void Pause_holds_a_tween_and_play_resumes_it()
     {
         float v = 0;
-        var tween = Tweens.Value(0f, 1f, 0.5f, x => v = x).SetEase(EaseType.Linear);
+        var tween = Tweens.Value(0f, 1f, 0.5f, x => v = x).WithEase(EaseType.Linear);
         Frames(2);
         tween.Pause();
         Frames(10);
@@ -162,6 +162,20 @@ public sealed class TweenTests : TweenFixture
     }
 
     [Fact]
+    public void A_setter_that_throws_is_logged_once_and_its_tween_dropped()
+    {
+        using var log = Log.Capture();
+        var bad = Tweens.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("bad setter")).OnKill(Record("kill"));
+        float v = 0;
+        Tweens.Value(0f, 1f, 0.25f, x => v = x);
+        Frames(4);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, v);
+        Assert.Single(log.Texts(LogLevel.Error), l => l.StartsWith("[TweenSystem::Animate] Exception in a tween, which is killed:") && l.Contains("bad setter"));
+        Assert.Empty(Calls);
+    }
+
+    [Fact]
     public void Bad_arguments_are_refused_with_the_reason()
     {
         var t = new Entity("a").Transform;
@@ -169,8 +183,8 @@ public sealed class TweenTests : TweenFixture
         Assert.Contains("duration", e1.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, float.NaN));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.JumpTo(Vector3.One, 1f, 0, 1f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, 1f).SetLoops(-2));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Delay(1f, () => { }).SetDelay(-1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, 1f).Repeat(-2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Delay(1f, () => { }).WithDelay(-1f));
         Assert.Throws<ArgumentNullException>(() => Tweens.Value(0f, 1f, 1f, (Action<float>)null!));
     }
 }
