@@ -132,9 +132,9 @@ public sealed class GraphicTests : IDisposable
         var image = UIFactory.CreateImage(_canvas.Entity, "Image", Color.White);
         var text = UIFactory.CreateText(_canvas.Entity, "Text", "Hi", 40, Color.Black);
         var group = UIFactory.CreateRect(_canvas.Entity, "Group").Entity.AddComponent<CanvasGroup>();
-        image.FadeTo(0f, 0.5f).SetEase(EaseType.Linear);
-        text.FadeTo(0.5f, 0.5f).SetEase(EaseType.Linear);
-        Tweens.Fade(group, 0f, 1f).SetEase(EaseType.Linear);
+        image.FadeTo(0f, 0.5f).WithEase(EaseType.Linear);
+        text.FadeTo(0.5f, 0.5f).WithEase(EaseType.Linear);
+        Tweens.Fade(group, 0f, 1f).WithEase(EaseType.Linear);
         _host.RunSeconds(0.25f);
         Assert.Equal(0.5f, image.Alpha, 2);
         Assert.Equal(0.75f, text.Alpha, 2);
