@@ -79,7 +79,7 @@ public class TerrainGenerator : Behaviour
         var collider = GetComponent<MeshCollider>();
         if (collider == null) return;
         collider.Mesh = null;
-        if (_mesh != null) collider.Mesh = new CollisionMesh { Vertices = _mesh.Vertices, Triangles = _mesh.Triangles };
+        collider.Mesh = _mesh;
     }
 
     private void generateMesh()

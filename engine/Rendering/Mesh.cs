@@ -9,8 +9,9 @@ namespace Engine.Rendering;
 /// (a shared <see cref="BlendShapeSet"/>).
 /// Front faces wind clockwise seen from the front (the normal of a, b, c is (b − a) × (c − a)).
 /// The arrays are handed out without copying: after editing one in place, call <see cref="MarkChanged"/>.
+/// A mesh collider can take a mesh directly: it reads the same vertices and triangles.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : ITriangleSource
 {
     /// <summary>The most vertices one mesh holds (indices are 16-bit).</summary>
     public const int MaxVertices = 65535;
@@ -42,6 +43,9 @@ public sealed class Mesh
     public Vector3[] Normals { get => _normals; set { _normals = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); } }
     /// <summary>Vertex colours, one per vertex, or empty (white).</summary>
     public Color[] Colors { get => _colors; set { _colors = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); } }
+
+    ReadOnlySpan<Vector3> ITriangleSource.Vertices => _vertices;
+    ReadOnlySpan<int> ITriangleSource.Triangles => _triangles;
 
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _triangles.Length / 3;

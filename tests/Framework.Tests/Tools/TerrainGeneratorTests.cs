@@ -41,7 +41,7 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.Equal([0, 11, 1, 1, 11, 12], mesh.Triangles[..6]);
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n)); // triangles face up
         Assert.Equal(new Vector3(50, 0, 50), mesh.Bounds.Center);
-        Assert.Same(mesh.Vertices, ((CollisionMesh)collider.Mesh!).Vertices);
+        Assert.Same(mesh, collider.Mesh);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class TerrainGeneratorTests : IDisposable
         var (_, holder, collider) = Terrain(t => t.GetComponent<MeshRenderer>()!.Mesh = shared);
         Assert.NotSame(shared, holder.Mesh);
         Assert.Equal(shared.VertexCount, holder.Mesh!.VertexCount);
-        Assert.Equal(shared.VertexCount, ((CollisionMesh)collider.Mesh!).Vertices.Length);
+        Assert.Same(holder.Mesh, collider.Mesh);
     }
 
     [Theory]
