@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
         // Escape belongs to the game, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        GraphicsFacts.Read();
         try
         {
             Runtime = new Runtime(settings);

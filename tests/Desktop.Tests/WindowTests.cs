@@ -37,6 +37,15 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void The_device_facts_name_what_draws_the_frames()
+    {
+        using var scene = new WindowScene();
+        Assert.NotEqual("Null Device", Engine.Platform.DeviceInfo.GraphicsDeviceName);
+        Assert.Equal(Engine.Platform.GraphicsDeviceType.OpenGLCore, Engine.Platform.DeviceInfo.GraphicsDeviceType);
+        Assert.InRange(Engine.Platform.DeviceInfo.GraphicsShaderLevel, 33, 99);
+    }
+
+    [DisplayFact]
     public void Without_a_sound_device_the_game_runs_silent_after_one_warning()
     {
         using var log = Log.Capture();
