@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Desktop;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Bench;
 
@@ -81,6 +82,31 @@ public class RenderBench
     {
         _host?.Dispose();
         _raw?.Dispose();
+    }
+
+    public const int UiPanels = 20;
+
+    /// <summary>Puts 320 UI elements over the scene (20 panels, each with 12 images, a label and a button
+    /// with its text) and returns their canvas, so a run can switch them on and off.</summary>
+    internal static Entity AddUi(DesktopHost host)
+    {
+        UIRenderer.Attach(host);
+        var canvas = UIFactory.CreateCanvas("Bench UI");
+        for (int p = 0; p < UiPanels; p++)
+        {
+            var panel = UIFactory.CreateImage(canvas.Entity, "Panel", UIFactory.PanelColor, SpriteFactory.RoundedBox, ImageType.Sliced);
+            panel.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(10 + p % 4 * 132, -10 - p / 4 * 130), new(124, 122));
+            for (int i = 0; i < 12; i++)
+            {
+                var image = UIFactory.CreateImage(panel.Entity, "Icon", Color.White, i % 3 == 0 ? SpriteFactory.Circle : null);
+                image.RectTransform.Set(new(0, 1), new(0, 1), new(0, 1), new(6 + i % 6 * 19, -6 - i / 6 * 19), new(16, 16));
+                if (i % 4 == 0) { image.Type = ImageType.Filled; image.FillMethod = FillMethod.Radial360; image.FillAmount = 0.6f; }
+            }
+            UIFactory.CreateText(panel.Entity, "Label", "Cannon " + p, 16, Color.White).RectTransform.Set(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 56), new(-8, 18));
+            UIFactory.CreateButton(panel.Entity, "Button", "Fire", UIFactory.ButtonColor, new Vector2(80, 26), 14).RectTransform.AnchoredPosition = new Vector2(0, -38);
+        }
+        host.RunFrame();
+        return canvas.Entity;
     }
 
     internal static readonly Vector3 CameraPosition = new(0, 30, -28);
