@@ -99,7 +99,7 @@ internal static class EntityCloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), false) || IsDelegates(f.FieldType)) continue;
                 fields.Add((f, KindOf(f.FieldType)));
             }
         }
@@ -107,6 +107,12 @@ internal static class EntityCloner
         s_plans[type] = plan;
         return plan;
     }
+
+    // A delegate, or an array or list of them: bound to the original's objects, so never copied.
+    private static bool IsDelegates(Type t) =>
+        typeof(Delegate).IsAssignableFrom(t)
+        || (t.IsArray && typeof(Delegate).IsAssignableFrom(t.GetElementType()))
+        || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && typeof(Delegate).IsAssignableFrom(t.GetGenericArguments()[0]));
 
     private static FieldKind KindOf(Type t)
     {
