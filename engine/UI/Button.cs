@@ -12,7 +12,8 @@ public sealed class Button : Selectable, IPointerClickHandler
     protected internal override void OnCreate()
     {
         base.OnCreate();
-        foreach (var call in _onClickCalls) _onClick.AddListener(call);
+        foreach (var call in _onClickCalls)
+            if (call != null) _onClick.AddListener(call);
     }
 
     public void OnPointerClick(PointerEventData eventData)
