@@ -59,6 +59,8 @@ internal static class ValueCompiler
         if (t == typeof(Rendering.Material)) return Constant(t, MaterialOf(s, e, path));
         if (t.IsArray && t.GetArrayRank() == 1) return PlanKit.For(t.GetElementType()!).Array(Items(s, t.GetElementType()!, e, path));
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
+        if (t == typeof(UI.Sprite) && e.ValueKind == JsonValueKind.Object)
+            return Constant(t, s.Loader.LoadSprite(RefPath(s, e, path, "$texture", t), s.File, CompileScope.Child(path, "$texture")));
         if (s.Loader.Types.TryGetNamed(t, out var named)) return NamedValue(s, named, e, path);
         if (typeof(Delegate).IsAssignableFrom(t)) return Call(s, t, e, path);
         if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
