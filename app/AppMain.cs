@@ -33,7 +33,7 @@ public static class AppMain
         using var host = new HeadlessHost(settings);
         try
         {
-            if (!GalleryStart.TryLoad(options)) _Game.GameBoot.Start(options.Scene);
+            _Game.GameBoot.Start(options.Scene);
         }
         catch (ArgumentException e)
         {

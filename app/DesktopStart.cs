@@ -19,7 +19,7 @@ public static class DesktopStart
         using (host)
         {
             UIRenderer.Attach(host);
-            if (!GalleryStart.TryLoad(options)) DemoArena.Build();
+            if (options.Scene != null) _Game.GameBoot.Start(options.Scene); else DemoArena.Build();
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.
             host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot);

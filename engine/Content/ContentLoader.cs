@@ -20,6 +20,7 @@ public sealed class ContentLoader : IEngineSystem
 
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UI.Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HierarchyPlan> _scenes = new(StringComparer.Ordinal);
     private readonly List<string> _loading = new();
 
@@ -68,6 +69,33 @@ public sealed class ContentLoader : IEngineSystem
         var asset = Load(path, AssetSuffix, "data asset", fromFile, fromPath, root => AssetCompiler.Compile(this, path, root));
         _assets[path] = asset;
         return asset;
+    }
+
+    /// <summary>A sprite from a PNG file of the content, loaded once: every field naming the file shares it.</summary>
+    public UI.Sprite LoadSprite(string path) => LoadSprite(path, null, null);
+
+    internal UI.Sprite LoadSprite(string path, string? fromFile, string? fromPath)
+    {
+        if (_sprites.TryGetValue(path, out var cached)) return cached;
+        string site = fromFile ?? path, at = fromPath ?? "$";
+        if (!path.EndsWith(".png", StringComparison.Ordinal)) throw new ContentException(site, at, $"'{path}' is not an image file (its name ends in .png)");
+        if (!Resources.IsWellFormed(path)) throw new ContentException(site, at, $"'{path}' is not a content path: use a relative path with forward slashes, without '..'");
+        byte[] bytes;
+        try { bytes = Resources.ReadBytes(path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or ArgumentException)
+        {
+            throw new ContentException(site, at, $"file not found: '{path}'");
+        }
+        try
+        {
+            var (width, height, rgba) = Rendering.PngDecoder.Decode(bytes);
+            var name = path[(path.LastIndexOf('/') + 1)..^".png".Length];
+            return _sprites[path] = new UI.Sprite(name, width, height, rgba);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(site, at, $"'{path}' cannot be read as an image: {e.Message}");
+        }
     }
 
     internal HierarchyPlan LoadScenePlan(string path)

@@ -26,6 +26,8 @@ internal abstract class PlanKit
     public abstract object Record(Func<object> create, FieldSetter[] setters);
     public abstract IHierarchyRef HierarchyRef();
     public abstract object PrototypeRef(Template template, int slot);
+    /// <summary>A delegate plan (this is the delegate type) calling a method on a referenced component.</summary>
+    public abstract object Call(IObjectPlan target, System.Reflection.MethodInfo method);
 }
 
 internal sealed class PlanKit<T> : PlanKit
@@ -37,6 +39,7 @@ internal sealed class PlanKit<T> : PlanKit
     public override object Record(Func<object> create, FieldSetter[] setters) => new RecordPlan<T>(create, setters);
     public override IHierarchyRef HierarchyRef() => new HierarchyRefPlan<T>();
     public override object PrototypeRef(Template template, int slot) => new PrototypeRefPlan<T>(template, slot);
+    public override object Call(IObjectPlan target, System.Reflection.MethodInfo method) => new CallPlan<T>(target, method);
 
     private static ValuePlan<T>[] Items(List<object> items)
     {

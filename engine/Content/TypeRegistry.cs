@@ -12,9 +12,23 @@ public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, NamedValues> _named = new();
 
     /// <summary>A registry holding the engine's own types.</summary>
-    public static TypeRegistry WithEngineTypes() => new TypeRegistry().RegisterAssembly(typeof(Entity).Assembly);
+    public static TypeRegistry WithEngineTypes() => new TypeRegistry().RegisterAssembly(typeof(Entity).Assembly)
+        .RegisterNamed(UI.SpriteFactory.Find, UI.SpriteFactory.Names)
+        .RegisterNamed(Rendering.MeshPrimitives.Find, Rendering.MeshPrimitives.Names);
+
+    /// <summary>Lets a field of type <typeparamref name="T"/> be written as a name ("Circle" for a sprite):
+    /// <paramref name="find"/> returns null for a name it does not know, <paramref name="names"/> lists the known ones.</summary>
+    public TypeRegistry RegisterNamed<T>(Func<string, T?> find, IReadOnlyList<string> names) where T : class
+    {
+        _named[typeof(T)] = new NamedValues(typeof(T), name => find(name), names);
+        return this;
+    }
+
+    /// <summary>The names registered for values of a type, if any.</summary>
+    internal bool TryGetNamed(Type t, out NamedValues named) => _named.TryGetValue(t, out named!);
 
     /// <summary>Registers every public, concrete component and data asset type of the assembly.</summary>
     public TypeRegistry RegisterAssembly(Assembly assembly)
@@ -67,3 +81,6 @@ public sealed class TypeRegistry
         && (typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))
         && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 }
+
+/// <summary>Values of one type that content writes by name.</summary>
+internal sealed record NamedValues(Type Type, Func<string, object?> Find, IReadOnlyList<string> Names);

@@ -56,8 +56,13 @@ internal static class ValueCompiler
         if (t == typeof(Vector4)) { var v = Floats(s, e, path, 4, 4, "[x, y, z, w]"); return Constant(t, new Vector4(v[0], v[1], v[2], v[3])); }
         if (t == typeof(Quaternion)) return Constant(t, QuaternionOf(s, e, path));
         if (t == typeof(Color)) return Constant(t, ColorOf(s, e, path));
+        if (t == typeof(Rendering.Material)) return Constant(t, MaterialOf(s, e, path));
         if (t.IsArray && t.GetArrayRank() == 1) return PlanKit.For(t.GetElementType()!).Array(Items(s, t.GetElementType()!, e, path));
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
+        if (t == typeof(UI.Sprite) && e.ValueKind == JsonValueKind.Object)
+            return Constant(t, s.Loader.LoadSprite(RefPath(s, e, path, "$texture", t), s.File, CompileScope.Child(path, "$texture")));
+        if (s.Loader.Types.TryGetNamed(t, out var named)) return NamedValue(s, named, e, path);
+        if (typeof(Delegate).IsAssignableFrom(t)) return Call(s, t, e, path);
         if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
         if (t == typeof(Template)) return Constant(t, s.Loader.LoadTemplate(RefPath(s, e, path, "$template", t), s.File, CompileScope.Child(path, "$template")));
         if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return EntityRef(s, t, e, path);
@@ -98,12 +103,84 @@ internal static class ValueCompiler
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
     }
 
+    /// <summary>{ "name": "Box", "color": "#59BFF2", "specular": 0.2, "unlit": false }, every key optional.</summary>
+    private static Rendering.Material MaterialOf(CompileScope s, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected a material {{ \"name\", \"color\", \"specular\", \"unlit\" }}, found {CompileScope.Kind(e)}");
+        var m = new Rendering.Material();
+        foreach (var p in e.EnumerateObject())
+        {
+            var at = CompileScope.Child(path, p.Name);
+            switch (p.Name)
+            {
+                case "name": m.Name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Wrong(s, typeof(string), p.Value, at); break;
+                case "color": m.Color = ColorOf(s, p.Value, at); break;
+                case "specular": m.Specular = (float)Number(s, p.Value, at); break;
+                case "unlit": m.Unlit = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Wrong(s, typeof(bool), p.Value, at); break;
+                default: throw s.Error(at, $"unknown key '{p.Name}' (a material has \"name\", \"color\", \"specular\" and \"unlit\")");
+            }
+        }
+        return m;
+    }
+
     private static List<object> Items(CompileScope s, Type element, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Array) throw s.Error(path, $"expected an array of {Expected(element)}, found {CompileScope.Kind(e)}");
         var items = new List<object>(e.GetArrayLength());
         foreach (var item in e.EnumerateArray()) items.Add(Value(s, element, item, $"{path}[{items.Count}]"));
         return items;
+    }
+
+    private static object NamedValue(CompileScope s, NamedValues named, JsonElement e, string path)
+    {
+        var value = e.ValueKind == JsonValueKind.String ? named.Find(e.GetString()!) : null;
+        if (value == null) throw s.Error(path, $"expected the name of a {Name(named.Type)} (one of {string.Join(", ", named.Names)}), found {CompileScope.Kind(e)}");
+        return Constant(named.Type, value);
+    }
+
+    /// <summary>A method of a component of the same hierarchy, bound as the field's delegate when an instance is made:
+    /// { "target": { "$ref": "." }, "type": "GalleryReadout", "method": "CountClick" }. The method is public, returns
+    /// nothing and takes the delegate's parameters.</summary>
+    private static object Call(CompileScope s, Type t, JsonElement e, string path)
+    {
+        var invoke = t.GetMethod("Invoke");
+        if (invoke == null || invoke.ReturnType != typeof(void) || t.IsAbstract) throw s.Error(path, $"a field of type {Name(t)} cannot be set from content");
+        const string Shape = "a call { \"target\": { \"$ref\": \"...\" }, \"type\": \"...\", \"method\": \"...\" }";
+        if (e.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected {Shape}, found {CompileScope.Kind(e)}");
+        JsonElement target = default, typeName = default, methodName = default;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "target") target = p.Value;
+            else if (p.Name == "type") typeName = p.Value;
+            else if (p.Name == "method") methodName = p.Value;
+            else throw s.Error(CompileScope.Child(path, p.Name), $"unknown key '{p.Name}' (a call has \"target\", \"type\" and \"method\")");
+        }
+        var component = CallType(s, CallText(s, typeName, path, "type"), CompileScope.Child(path, "type"));
+        var parameters = Array.ConvertAll(invoke.GetParameters(), p => p.ParameterType);
+        string name = CallText(s, methodName, path, "method");
+        var method = component.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, parameters);
+        if (method == null || method.ReturnType != typeof(void))
+            throw s.Error(CompileScope.Child(path, "method"), $"{component.Name} has no public method void {name}({string.Join(", ", Array.ConvertAll(parameters, Name))})");
+        if (target.ValueKind == JsonValueKind.Undefined) throw s.Error(path, $"missing \"target\": the entity that holds the {component.Name}");
+        var targetPath = CompileScope.Child(path, "target");
+        if (s.Refs == null) throw s.Error(targetPath, "calls belong in templates and scenes, not here");
+        var (_, refPath) = RefObject(s, target, targetPath, component, "$ref");
+        var plan = PlanKit.For(component).HierarchyRef();
+        s.Refs.Add(new PendingRef(plan, refPath, targetPath, component));
+        return PlanKit.For(t).Call((IObjectPlan)plan, method);
+    }
+
+    private static string CallText(CompileScope s, JsonElement e, string path, string key)
+    {
+        if (e.ValueKind == JsonValueKind.String && e.GetString()!.Length > 0) return e.GetString()!;
+        throw s.Error(CompileScope.Child(path, key), e.ValueKind == JsonValueKind.Undefined ? $"missing \"{key}\" of the call" : $"expected a name, found {CompileScope.Kind(e)}");
+    }
+
+    private static Type CallType(CompileScope s, string name, string path)
+    {
+        if (!s.Loader.Types.TryResolve(name, out var type, out var error)) throw s.Error(path, error);
+        if (!typeof(Component).IsAssignableFrom(type)) throw s.Error(path, $"'{name}' is a data asset type; a call goes to a component");
+        return type;
     }
 
     private static object AssetRef(CompileScope s, Type t, JsonElement e, string path)

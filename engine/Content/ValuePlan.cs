@@ -5,9 +5,23 @@ namespace Engine.Content;
 /// JSON again. Mutable values (arrays, lists, records) are built afresh for each instance; references
 /// to entities of the hierarchy read the instance's entity table at <c>nodeBase + node</c>.
 /// </summary>
-internal abstract class ValuePlan<T>
+internal abstract class ValuePlan<T> : IObjectPlan
 {
     public abstract T Produce(Entity[]? entities, int nodeBase);
+    public object? ProduceObject(Entity[]? entities, int nodeBase) => Produce(entities, nodeBase);
+}
+
+/// <summary>A plan read without knowing its type (the target of a call).</summary>
+internal interface IObjectPlan
+{
+    object? ProduceObject(Entity[]? entities, int nodeBase);
+}
+
+/// <summary>A delegate bound to a method of a component of the new instance.</summary>
+internal sealed class CallPlan<T>(IObjectPlan target, System.Reflection.MethodInfo method) : ValuePlan<T>
+{
+    public override T Produce(Entity[]? entities, int nodeBase) =>
+        (T)(object)Delegate.CreateDelegate(typeof(T), target.ProduceObject(entities, nodeBase), method);
 }
 
 internal sealed class ConstantPlan<T>(T value) : ValuePlan<T>

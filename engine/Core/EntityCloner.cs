@@ -7,11 +7,12 @@ namespace Engine;
 /// Copies an entity hierarchy: entities, transforms and components, remapping references that point
 /// inside the hierarchy to the copies. Components are built by their constructor, then every field not
 /// marked [NonSerialized] is copied; lists, arrays and [Serializable] records are copied deeply, data
-/// assets and objects outside the hierarchy stay shared. Delegates are never copied.
+/// assets and objects outside the hierarchy stay shared. A delegate is copied only when it calls a method of a
+/// component inside the hierarchy (a call content wired): it is bound again to that component's copy.
 /// </summary>
 internal static class EntityCloner
 {
-    private enum FieldKind { Plain, EngineRef, Collection, Record }
+    private enum FieldKind { Plain, EngineRef, Collection, Record, Delegate }
 
     private sealed class Plan
     {
@@ -55,7 +56,11 @@ internal static class EntityCloner
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         foreach (var (field, kind) in PlanFor(from.GetType()).Fields)
-            field.SetValue(to, CopyValue(field.GetValue(from), kind, map));
+        {
+            var value = CopyValue(field.GetValue(from), kind, map);
+            // A delegate that cannot be bound to the copy leaves the copy's own (constructor) value.
+            if (kind != FieldKind.Delegate || value != null) field.SetValue(to, value);
+        }
     }
 
     private static object? CopyValue(object? value, FieldKind kind, Dictionary<object, object> map)
@@ -71,6 +76,10 @@ internal static class EntityCloner
                 return record;
             case FieldKind.Collection:
                 return CopyCollection(value, map);
+            case FieldKind.Delegate:
+                var d = (Delegate)value;
+                return d.Target is Component c && map.TryGetValue(c, out var copy) && d.GetInvocationList().Length == 1
+                    ? Delegate.CreateDelegate(d.GetType(), copy, d.Method) : null;
             default:
                 return value;
         }
@@ -99,7 +108,7 @@ internal static class EntityCloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 fields.Add((f, KindOf(f.FieldType)));
             }
         }
@@ -110,6 +119,7 @@ internal static class EntityCloner
 
     private static FieldKind KindOf(Type t)
     {
+        if (typeof(Delegate).IsAssignableFrom(t)) return FieldKind.Delegate;
         if (typeof(EngineObject).IsAssignableFrom(t)) return FieldKind.EngineRef;
         if (t.IsArray && t.GetArrayRank() == 1) return FieldKind.Collection;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.Collection;

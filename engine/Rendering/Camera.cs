@@ -26,7 +26,8 @@ public sealed class Camera : Behaviour
     public float OrthographicSize { get; set; } = 5f;
     public float NearClipPlane { get; set; } = 0.1f;
     public float FarClipPlane { get; set; } = 500f;
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    [Serialized] private Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
+    public Color BackgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     /// <summary>Layers drawn, one bit per entity layer.</summary>
     public int CullingMask { get; set; } = -1;

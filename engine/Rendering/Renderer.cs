@@ -4,7 +4,10 @@ namespace Engine.Rendering;
 /// <summary>Base of the components that draw geometry: registered with the render world while active.</summary>
 public abstract class Renderer : Behaviour
 {
-    public Material? Material { get; set; }
+    // Content writes { "name", "color", "specular", "unlit" }; renderers given the same written material share it.
+    [Serialized] private Material? _material;
+
+    public Material? Material { get => _material; set => _material = value; }
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }

@@ -57,6 +57,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded) Hide(); else Show();
     }
 
+    // A dropdown made from content shows its value from the start.
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        RefreshShownValue();
+    }
+
     protected internal override void OnDeactivate()
     {
         base.OnDeactivate();

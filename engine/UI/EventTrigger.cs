@@ -14,10 +14,26 @@ public sealed class EventTrigger : Behaviour, IPointerDownHandler, IPointerUpHan
         public UIEvent<PointerEventData> Callback { get; } = new();
     }
 
+    /// <summary>A method content wires to one event type.</summary>
+    [Serializable]
+    public sealed class Call
+    {
+        public EventTriggerType EventId;
+        public Action<PointerEventData>? Listener;
+    }
+
     // Listeners are code, never copied with the entity.
     [NonSerialized] private readonly List<Entry> _triggers = new();
+    // Content's listeners, added when the trigger is created.
+    [Serialized] private Call[] _calls = [];
 
     public List<Entry> Triggers => _triggers;
+
+    protected internal override void OnCreate()
+    {
+        foreach (var call in _calls)
+            if (call.Listener != null) AddListener(call.EventId, call.Listener);
+    }
 
     /// <summary>Adds a listener for one event type.</summary>
     public void AddListener(EventTriggerType type, Action<PointerEventData> listener)

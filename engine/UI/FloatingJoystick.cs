@@ -15,6 +15,8 @@ public sealed class FloatingJoystick : Joystick
         if (IsHeld || !EngineObject.Exists(Background)) return;
         // Put the ring's centre, wherever its pivot is, under the finger.
         var bg = Background!;
+        // A ring hidden before its first layout was never placed; place it so the move below is taken up.
+        bg.Relayout();
         var t = bg.Transform;
         var centreOffset = t.TransformPoint(new Vector3(bg.Rect.Center, 0)) - t.Position;
         t.Position = new Vector3(eventData.Position.X - centreOffset.X, eventData.Position.Y - centreOffset.Y, t.Position.Z);

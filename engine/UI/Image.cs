@@ -14,7 +14,8 @@ public sealed class Image : Graphic
     [Serialized] private int _fillOrigin;
     [Serialized] private bool _fillClockwise = true;
     [Serialized] private float _pixelsPerUnitMultiplier = 1f;
-    private Sprite? _sprite;
+    // Content names a stock sprite ("RoundedBox"); see SpriteFactory.Names.
+    [Serialized] private Sprite? _sprite;
 
     public Sprite? Sprite { get => _sprite; set => _sprite = value; }
     public ImageType Type { get => _type; set => _type = value; }

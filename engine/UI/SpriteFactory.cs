@@ -35,6 +35,22 @@ public static class SpriteFactory
     public static Sprite Hand => s_hand ??= Draw("Hand", 96, 128, default,
         static (x, y) => MathF.Min(RoundedBoxDistance(x, y + 22, 32, 30, 18), RoundedBoxDistance(x + 6, y - 28, 10, 34, 10)));
 
+    /// <summary>The stock sprites by the names content writes ("Circle"), in a stable order.</summary>
+    public static IReadOnlyList<string> Names { get; } = ["Square", "Circle", "Ring", "RoundedBox", "Checkmark", "ArrowDown", "Hand"];
+
+    /// <summary>A stock sprite by its name; null for a name that is not one of <see cref="Names"/>.</summary>
+    public static Sprite? Find(string name) => name switch
+    {
+        "Square" => Square,
+        "Circle" => Circle,
+        "Ring" => Ring,
+        "RoundedBox" => RoundedBox,
+        "Checkmark" => Checkmark,
+        "ArrowDown" => ArrowDown,
+        "Hand" => Hand,
+        _ => null,
+    };
+
     private static float Length(float x, float y) => MathF.Sqrt(x * x + y * y);
 
     private static float RoundedBoxDistance(float x, float y, float halfW, float halfH, float radius)

@@ -4,7 +4,6 @@ using Engine.Desktop;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
-using Engine.UI.Gallery;
 
 namespace Desktop.Tests.UI;
 
@@ -21,8 +20,7 @@ public sealed class UIGalleryWindowTests
         {
             Renderer = UIRenderer.Attach(Scene.Host);
             Scene.Host.Runtime.Input.Source = Input;
-            UIGallery.Register();
-            Scenes.LoadNow(UIGallery.SceneName);
+            _Game.GameBoot.Start("ui-gallery");
         }
 
         public Texture2D Shot(string name, int frames = 2) => Scene.Frames(frames, name);

@@ -1,8 +1,9 @@
 using System.Numerics;
+using _Game;
+using Engine;
 using Engine.UI;
-using Engine.UI.Gallery;
 
-namespace Engine.Tests.UI;
+namespace Game.Tests.Demo;
 
 public sealed class GalleryTests : IDisposable
 {
@@ -14,9 +15,7 @@ public sealed class GalleryTests : IDisposable
     [Fact]
     public void The_gallery_shows_every_kind_of_element_and_reacts_to_scripted_input()
     {
-        UIGallery.Register();
-        UIGallery.Register();                                       // twice is harmless
-        Scenes.LoadNow(UIGallery.SceneName);
+        GameBoot.Start("ui-gallery");
         _host.RunFrames(2);
 
         var ui = _host.Runtime.GetSystem<UISystem>();
