@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Audio;
+using Engine.Rendering;
 
 namespace Engine.Content;
 
@@ -59,6 +61,8 @@ internal static class ValueCompiler
         if (t.IsArray && t.GetArrayRank() == 1) return PlanKit.For(t.GetElementType()!).Array(Items(s, t.GetElementType()!, e, path));
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
         if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
+        if (t == typeof(Texture2D)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, static (r, p) => PngDecoder.Decode(p, r.ReadBytes(p))));
+        if (t == typeof(AudioClip)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, AudioClip.Load));
         if (t == typeof(Template)) return Constant(t, s.Loader.LoadTemplate(RefPath(s, e, path, "$template", t), s.File, CompileScope.Child(path, "$template")));
         if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return EntityRef(s, t, e, path);
         if (IsRecord(t))
@@ -108,11 +112,16 @@ internal static class ValueCompiler
 
     private static object AssetRef(CompileScope s, Type t, JsonElement e, string path)
     {
+        if (e.ValueKind == JsonValueKind.Object && !e.TryGetProperty("$asset", out _))
+            return Constant(t, AssetCompiler.Inline(s, t, e, path));
         var assetPath = RefPath(s, e, path, "$asset", t);
         var asset = s.Loader.LoadAsset(assetPath, s.File, CompileScope.Child(path, "$asset"));
         if (!t.IsInstanceOfType(asset)) throw s.Error(path, $"data asset '{assetPath}' is a {asset.GetType().Name}, not a {t.Name}");
         return Constant(t, asset);
     }
+
+    private static string ResourcePath(CompileScope s, Type t, JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw s.Error(path, $"expected the content path of a {t.Name} (\"folder/file.ext\"), found {CompileScope.Kind(e)}");
 
     private static object EntityRef(CompileScope s, Type t, JsonElement e, string path)
     {
