@@ -38,7 +38,15 @@ internal static class AssetCompiler
         if (fields is { } f)
             foreach (var setter in ValueCompiler.Fields(s, type, f, path)) setter.Apply(asset, null, 0);
         try { asset.OnLoaded(); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { throw s.Error(path, e.Message); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { throw s.Error(path, Reason(e)); }
         return asset;
+    }
+
+    /// <summary>The exception's text without the parameter name an argument exception appends, nor the full stop.</summary>
+    private static string Reason(Exception e)
+    {
+        var text = e.Message;
+        int cut = e is ArgumentException { ParamName: { } p } ? text.LastIndexOf($" (Parameter '{p}')", StringComparison.Ordinal) : -1;
+        return (cut > 0 ? text[..cut] : text).TrimEnd('.');
     }
 }
