@@ -3,9 +3,12 @@ using Engine.Desktop;
 
 namespace Stonehead;
 
-/// <summary>Opens the window and runs the game in it (the demo arena until the game scene exists).</summary>
+/// <summary>Opens the window and runs the game in it. Until the game scene draws anything, the demo
+/// arena (content/scenes/demo.scene.json) is loaded on top of it unless --scene picks another first scene.</summary>
 public static class DesktopStart
 {
+    public const string DemoScene = "demo";
+
     public static int Run(CommandLine options, EngineSettings settings)
     {
         DesktopHost host;
@@ -19,7 +22,16 @@ public static class DesktopStart
         using (host)
         {
             UIRenderer.Attach(host);
-            if (options.Scene != null) _Game.GameBoot.Start(options.Scene); else DemoArena.Build();
+            try
+            {
+                _Game.GameBoot.Start(options.Scene);
+                if (options.Scene == null) Scenes.LoadNow(DemoScene, LoadSceneMode.Additive);
+            }
+            catch (ArgumentException e)
+            {
+                Log.Error(e.Message);
+                return 2;
+            }
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.
             host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot);

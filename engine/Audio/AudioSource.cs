@@ -9,29 +9,26 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private float _volume = 1f;
-    private float _pitch = 1f;
-    private float _spatialBlend;
     [NonSerialized] private PlayState _state;
     [NonSerialized] private float _time;
     [NonSerialized] private int _playCount;
 
     private enum PlayState { Stopped, Playing, Paused }
 
-    public AudioClip? Clip { get; set; }
-    public bool Loop { get; set; }
-    public bool PlayOnAwake { get; set; } = true;
-    public bool Mute { get; set; }
+    [field: Serialized] public AudioClip? Clip { get; set; }
+    [field: Serialized] public bool Loop { get; set; }
+    [field: Serialized] public bool PlayOnAwake { get; set; } = true;
+    [field: Serialized] public bool Mute { get; set; }
     public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
     /// <summary>Within this distance a 3D source is heard at full volume.</summary>
-    public float MinDistance { get; set; } = 1f;
+    [field: Serialized] public float MinDistance { get; set; } = 1f;
     /// <summary>Beyond this distance a 3D source gets no quieter.</summary>
-    public float MaxDistance { get; set; } = 500f;
+    [field: Serialized] public float MaxDistance { get; set; } = 500f;
 
-    public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+    [field: Serialized] public float Volume { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
     /// <summary>Playback speed: 2 is an octave up and twice as fast (0.01 to 3).</summary>
-    public float Pitch { get => _pitch; set => _pitch = Math.Clamp(value, 0.01f, 3f); }
-    public float SpatialBlend { get => _spatialBlend; set => _spatialBlend = Math.Clamp(value, 0f, 1f); }
+    [field: Serialized] public float Pitch { get; set => field = Math.Clamp(value, 0.01f, 3f); } = 1f;
+    [field: Serialized] public float SpatialBlend { get; set => field = Math.Clamp(value, 0f, 1f); }
 
     public bool IsPlaying => _state == PlayState.Playing;
     public bool IsPaused => _state == PlayState.Paused;
@@ -92,7 +89,7 @@ public sealed class AudioSource : Behaviour
         if (_state != PlayState.Playing) return;
         var clip = Clip;
         if (clip == null) { Stop(); return; }
-        _time += realDt * _pitch;
+        _time += realDt * Pitch;
         if (_time < clip.Length) return;
         if (Loop && clip.Length > 0f) _time %= clip.Length;
         else Stop();
@@ -100,16 +97,16 @@ public sealed class AudioSource : Behaviour
 
     internal void UpdateHearing(bool hasListener, Vector3 ears, Vector3 right)
     {
-        float gain = Mute ? 0f : _volume * (OutputAudioMixerGroup?.Gain ?? 1f);
+        float gain = Mute ? 0f : Volume * (OutputAudioMixerGroup?.Gain ?? 1f);
         float pan = 0f;
-        if (hasListener && _spatialBlend > 0f)
+        if (hasListener && SpatialBlend > 0f)
         {
             var offset = Transform.Position - ears;
             float d = offset.Length();
             float min = MathF.Max(MinDistance, 1e-3f);
             float rolloff = min / Math.Clamp(d, min, MathF.Max(MaxDistance, min));
-            gain *= 1f + (rolloff - 1f) * _spatialBlend;
-            if (d > 1e-4f) pan = Vector3.Dot(offset / d, right) * _spatialBlend;
+            gain *= 1f + (rolloff - 1f) * SpatialBlend;
+            if (d > 1e-4f) pan = Vector3.Dot(offset / d, right) * SpatialBlend;
         }
         HeardVolume = gain;
         Pan = pan;

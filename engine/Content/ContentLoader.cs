@@ -22,6 +22,7 @@ public sealed class ContentLoader : IEngineSystem
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, UI.Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HierarchyPlan> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _resources = new(StringComparer.Ordinal);
     private readonly List<string> _loading = new();
 
     public Resources Resources { get; }
@@ -104,6 +105,20 @@ public sealed class ContentLoader : IEngineSystem
         var plan = Load(path, SceneSuffix, "scene", null, null, root => HierarchyCompiler.CompileScene(this, path, root));
         _scenes[path] = plan;
         return plan;
+    }
+
+    /// <summary>A texture (PNG) or an audio clip (WAV, OGG) by content path, read once and shared.</summary>
+    internal T LoadResource<T>(string path, string fromFile, string fromPath, Func<Resources, string, T> read) where T : class
+    {
+        if (_resources.TryGetValue(path, out var cached))
+            return cached as T ?? throw new ContentException(fromFile, fromPath, $"'{path}' is already loaded as a {cached.GetType().Name}, not a {typeof(T).Name}");
+        if (!Resources.IsWellFormed(path)) throw new ContentException(fromFile, fromPath, $"'{path}' is not a content path: use a relative path with forward slashes, without '..'");
+        T resource;
+        try { resource = read(Resources, path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { throw new ContentException(fromFile, fromPath, $"file not found: '{path}'"); }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException) { throw new ContentException(fromFile, fromPath, e.Message.TrimEnd('.')); }
+        _resources[path] = resource;
+        return resource;
     }
 
     private T Load<T>(string path, string suffix, string kind, string? fromFile, string? fromPath, Func<JsonElement, T> compile)

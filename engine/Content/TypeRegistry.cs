@@ -16,8 +16,7 @@ public sealed class TypeRegistry
 
     /// <summary>A registry holding the engine's own types.</summary>
     public static TypeRegistry WithEngineTypes() => new TypeRegistry().RegisterAssembly(typeof(Entity).Assembly)
-        .RegisterNamed(UI.SpriteFactory.Find, UI.SpriteFactory.Names)
-        .RegisterNamed(Rendering.MeshPrimitives.Find, Rendering.MeshPrimitives.Names);
+        .RegisterNamed(UI.SpriteFactory.Find, UI.SpriteFactory.Names);
 
     /// <summary>Lets a field of type <typeparamref name="T"/> be written as a name ("Circle" for a sprite):
     /// <paramref name="find"/> returns null for a name it does not know, <paramref name="names"/> lists the known ones.</summary>

@@ -5,8 +5,10 @@ namespace Engine.Content;
 
 /// <summary>
 /// What content may set on a type: its public fields (not read-only, not [NonSerialized]) and the fields
-/// marked [Serialized], its own and its base classes', by name. Built once per type; setters and the
-/// constructor are compiled delegates so instantiation does no reflection.
+/// marked [Serialized], its own and its base classes', by name. A property whose backing field is marked
+/// (<c>[field: Serialized] public float Intensity { get; set; }</c>) is set by the property's name and
+/// through its setter, so its checks apply. Built once per type; setters and the constructor are compiled
+/// delegates so instantiation does no reflection.
 /// </summary>
 internal sealed class TypeShape
 {
@@ -26,7 +28,7 @@ internal sealed class TypeShape
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false)) _fields.TryAdd(f.Name, f);
+                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false)) _fields.TryAdd(PropertyOf(f)?.Name ?? f.Name, f);
             }
         }
     }
@@ -49,6 +51,16 @@ internal sealed class TypeShape
         return names.Count == 0 ? "it has none" : "it has " + string.Join(", ", names);
     }
 
+    /// <summary>The auto-property a compiler-made backing field ("&lt;Intensity&gt;k__BackingField") belongs to.</summary>
+    private static PropertyInfo? PropertyOf(FieldInfo f)
+    {
+        const string suffix = ">k__BackingField";
+        if (f.Name.Length <= suffix.Length + 1 || f.Name[0] != '<' || !f.Name.EndsWith(suffix, StringComparison.Ordinal)) return null;
+        var name = f.Name[1..^suffix.Length];
+        var p = f.DeclaringType!.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        return p != null && p.PropertyType == f.FieldType ? p : null;
+    }
+
     /// <summary>Creates an instance with the parameterless constructor (boxed for structs).</summary>
     public Func<object> Factory => _factory ??= Expression.Lambda<Func<object>>(
         Expression.Convert(Expression.New(Type), typeof(object))).Compile();
@@ -63,7 +75,9 @@ internal sealed class TypeShape
             var value = Expression.Parameter(field.FieldType, "value");
             var owner = field.DeclaringType!;
             Expression typed = owner.IsValueType ? Expression.Unbox(target, owner) : Expression.Convert(target, owner);
-            var body = Expression.Assign(Expression.Field(typed, field), value);
+            var property = PropertyOf(field);
+            Expression member = property?.SetMethod != null ? Expression.Property(typed, property) : Expression.Field(typed, field);
+            var body = Expression.Assign(member, value);
             d = Expression.Lambda(typeof(Action<,>).MakeGenericType(typeof(object), field.FieldType), body, target, value).Compile();
             s_setters[field] = d;
             return d;

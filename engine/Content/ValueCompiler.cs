@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Audio;
+using Engine.Rendering;
 
 namespace Engine.Content;
 
@@ -56,7 +58,6 @@ internal static class ValueCompiler
         if (t == typeof(Vector4)) { var v = Floats(s, e, path, 4, 4, "[x, y, z, w]"); return Constant(t, new Vector4(v[0], v[1], v[2], v[3])); }
         if (t == typeof(Quaternion)) return Constant(t, QuaternionOf(s, e, path));
         if (t == typeof(Color)) return Constant(t, ColorOf(s, e, path));
-        if (t == typeof(Rendering.Material)) return Constant(t, MaterialOf(s, e, path));
         if (t.IsArray && t.GetArrayRank() == 1) return PlanKit.For(t.GetElementType()!).Array(Items(s, t.GetElementType()!, e, path));
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
         if (t == typeof(UI.Sprite) && e.ValueKind == JsonValueKind.Object)
@@ -64,6 +65,8 @@ internal static class ValueCompiler
         if (s.Loader.Types.TryGetNamed(t, out var named)) return NamedValue(s, named, e, path);
         if (typeof(Delegate).IsAssignableFrom(t)) return Call(s, t, e, path);
         if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
+        if (t == typeof(Texture2D)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, static (r, p) => PngDecoder.Decode(p, r.ReadBytes(p))));
+        if (t == typeof(AudioClip)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, AudioClip.Load));
         if (t == typeof(Template)) return Constant(t, s.Loader.LoadTemplate(RefPath(s, e, path, "$template", t), s.File, CompileScope.Child(path, "$template")));
         if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return EntityRef(s, t, e, path);
         if (IsRecord(t))
@@ -101,26 +104,6 @@ internal static class ValueCompiler
         }
         var v = Floats(s, e, path, 3, 4, "a colour \"#RRGGBB\" or [r, g, b, a]");
         return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1f);
-    }
-
-    /// <summary>{ "name": "Box", "color": "#59BFF2", "specular": 0.2, "unlit": false }, every key optional.</summary>
-    private static Rendering.Material MaterialOf(CompileScope s, JsonElement e, string path)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw s.Error(path, $"expected a material {{ \"name\", \"color\", \"specular\", \"unlit\" }}, found {CompileScope.Kind(e)}");
-        var m = new Rendering.Material();
-        foreach (var p in e.EnumerateObject())
-        {
-            var at = CompileScope.Child(path, p.Name);
-            switch (p.Name)
-            {
-                case "name": m.Name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Wrong(s, typeof(string), p.Value, at); break;
-                case "color": m.Color = ColorOf(s, p.Value, at); break;
-                case "specular": m.Specular = (float)Number(s, p.Value, at); break;
-                case "unlit": m.Unlit = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Wrong(s, typeof(bool), p.Value, at); break;
-                default: throw s.Error(at, $"unknown key '{p.Name}' (a material has \"name\", \"color\", \"specular\" and \"unlit\")");
-            }
-        }
-        return m;
     }
 
     private static List<object> Items(CompileScope s, Type element, JsonElement e, string path)
@@ -185,11 +168,16 @@ internal static class ValueCompiler
 
     private static object AssetRef(CompileScope s, Type t, JsonElement e, string path)
     {
+        if (e.ValueKind == JsonValueKind.Object && !e.TryGetProperty("$asset", out _))
+            return Constant(t, AssetCompiler.Inline(s, t, e, path));
         var assetPath = RefPath(s, e, path, "$asset", t);
         var asset = s.Loader.LoadAsset(assetPath, s.File, CompileScope.Child(path, "$asset"));
         if (!t.IsInstanceOfType(asset)) throw s.Error(path, $"data asset '{assetPath}' is a {asset.GetType().Name}, not a {t.Name}");
         return Constant(t, asset);
     }
+
+    private static string ResourcePath(CompileScope s, Type t, JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw s.Error(path, $"expected the content path of a {t.Name} (\"folder/file.ext\"), found {CompileScope.Kind(e)}");
 
     private static object EntityRef(CompileScope s, Type t, JsonElement e, string path)
     {

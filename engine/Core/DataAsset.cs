@@ -9,5 +9,9 @@ public abstract class DataAsset
     /// <summary>The asset's name (its file name without extension when loaded from content).</summary>
     public string name = "";
 
+    /// <summary>Called once a content file has set the fields: checks them and builds what they describe.
+    /// Throw an <see cref="ArgumentException"/> with the reason for a bad value; the loader names the file.</summary>
+    protected internal virtual void OnLoaded() { }
+
     public override string ToString() => $"{name} ({GetType().Name})";
 }

@@ -11,28 +11,22 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private float _fieldOfView = 60f;
     private float? _aspect;
 
     /// <summary>Vertical field of view in degrees (1 to 179).</summary>
-    public float FieldOfView
-    {
-        get => _fieldOfView;
-        set => _fieldOfView = Math.Clamp(value, 1f, 179f);
-    }
+    [field: Serialized] public float FieldOfView { get; set => field = Math.Clamp(value, 1f, 179f); } = 60f;
 
     /// <summary>A parallel projection instead of perspective: <see cref="OrthographicSize"/> is half the view's height.</summary>
-    public bool Orthographic { get; set; }
-    public float OrthographicSize { get; set; } = 5f;
-    public float NearClipPlane { get; set; } = 0.1f;
-    public float FarClipPlane { get; set; } = 500f;
-    [Serialized] private Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
-    public Color BackgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    [field: Serialized] public bool Orthographic { get; set; }
+    [field: Serialized] public float OrthographicSize { get; set; } = 5f;
+    [field: Serialized] public float NearClipPlane { get; set; } = 0.1f;
+    [field: Serialized] public float FarClipPlane { get; set; } = 500f;
+    [field: Serialized] public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    [field: Serialized] public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     /// <summary>Layers drawn, one bit per entity layer.</summary>
-    public int CullingMask { get; set; } = -1;
+    [field: Serialized] public int CullingMask { get; set; } = -1;
     /// <summary>Screen cameras draw in rising depth order.</summary>
-    public float Depth { get; set; }
+    [field: Serialized] public float Depth { get; set; }
     /// <summary>Draw into this image instead of the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 

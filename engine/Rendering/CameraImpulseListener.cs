@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 public sealed class CameraImpulseListener : Behaviour
 {
     /// <summary>Scales every jolt this camera receives.</summary>
-    public float Gain { get; set; } = 1f;
+    [field: Serialized] public float Gain { get; set; } = 1f;
     /// <summary>Current displacement of the view, updated each frame.</summary>
     public Vector3 Offset { get; internal set; }
 

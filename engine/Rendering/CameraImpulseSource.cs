@@ -10,13 +10,13 @@ namespace Engine.Rendering;
 public sealed class CameraImpulseSource : Component
 {
     /// <summary>Seconds until a jolt has died out.</summary>
-    public float Duration { get; set; } = 0.5f;
+    [field: Serialized] public float Duration { get; set; } = 0.5f;
     /// <summary>Oscillations per second.</summary>
-    public float Frequency { get; set; } = 12f;
+    [field: Serialized] public float Frequency { get; set; } = 12f;
     /// <summary>Metres of displacement per unit of velocity, at the jolt's point.</summary>
-    public float Amplitude { get; set; } = 0.02f;
+    [field: Serialized] public float Amplitude { get; set; } = 0.02f;
     /// <summary>Distance at which a jolt no longer reaches a camera.</summary>
-    public float Radius { get; set; } = 80f;
+    [field: Serialized] public float Radius { get; set; } = 80f;
 
     /// <summary>Sends one jolt at <paramref name="position"/> with <paramref name="velocity"/>.</summary>
     public void GenerateImpulse(Vector3 position, Vector3 velocity) =>

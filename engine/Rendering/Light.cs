@@ -6,8 +6,8 @@ namespace Engine.Rendering;
 /// enabled one lights the scene.</summary>
 public sealed class Light : Behaviour
 {
-    public Color Color { get; set; } = new(1f, 0.96f, 0.9f);
-    public float Intensity { get; set; } = 1f;
+    [field: Serialized] public Color Color { get; set; } = new(1f, 0.96f, 0.9f);
+    [field: Serialized] public float Intensity { get; set; } = 1f;
 
     /// <summary>The direction the light travels in world space.</summary>
     public Vector3 Direction => Transform.Forward;

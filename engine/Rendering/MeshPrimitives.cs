@@ -5,21 +5,6 @@ namespace Engine.Rendering;
 /// <summary>Procedural meshes, centred on the origin with Y up.</summary>
 public static class MeshPrimitives
 {
-    /// <summary>The primitives content names, at their default sizes.</summary>
-    public static IReadOnlyList<string> Names { get; } = ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Plane"];
-
-    /// <summary>A new primitive of the default size by its name; null for a name not in <see cref="Names"/>.</summary>
-    public static Mesh? Find(string name) => name switch
-    {
-        "Box" => Box(),
-        "Sphere" => Sphere(),
-        "Capsule" => Capsule(),
-        "Cylinder" => Cylinder(),
-        "Cone" => Cone(),
-        "Plane" => Plane(),
-        _ => null,
-    };
-
     /// <summary>A box with flat faces, 24 vertices.</summary>
     public static Mesh Box(float width = 1, float height = 1, float depth = 1)
     {

@@ -10,32 +10,32 @@ namespace Engine.Rendering;
 public sealed class ParticleEmitter : Behaviour
 {
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 2f;
-    public bool Loop { get; set; } = true;
-    public bool PlayOnAwake { get; set; } = true;
-    public FloatRange StartLifetime { get; set; } = new(1f, 1.5f);
-    public FloatRange StartSpeed { get; set; } = new(1f, 2f);
-    public FloatRange StartSize { get; set; } = new(0.2f, 0.3f);
+    [field: Serialized] public float Duration { get; set; } = 2f;
+    [field: Serialized] public bool Loop { get; set; } = true;
+    [field: Serialized] public bool PlayOnAwake { get; set; } = true;
+    [field: Serialized] public FloatRange StartLifetime { get; set; } = new(1f, 1.5f);
+    [field: Serialized] public FloatRange StartSpeed { get; set; } = new(1f, 2f);
+    [field: Serialized] public FloatRange StartSize { get; set; } = new(0.2f, 0.3f);
     /// <summary>Particles per second while emitting.</summary>
-    public float EmissionRate { get; set; } = 10f;
-    public List<ParticleBurst> Bursts { get; set; } = new();
+    [field: Serialized] public float EmissionRate { get; set; } = 10f;
+    [field: Serialized] public List<ParticleBurst> Bursts { get; set; } = new();
     /// <summary>Half-angle in degrees of the emission cone around the forward axis (0: a straight jet, 180: all around).</summary>
-    public float ConeAngle { get; set; } = 25f;
+    [field: Serialized] public float ConeAngle { get; set; } = 25f;
     /// <summary>Radius of the sphere that particles start in.</summary>
-    public float ShapeRadius { get; set; }
+    [field: Serialized] public float ShapeRadius { get; set; }
     /// <summary>Multiple of the world's gravity (9.81 down) acting on the particles.</summary>
-    public float GravityModifier { get; set; }
+    [field: Serialized] public float GravityModifier { get; set; }
     /// <summary>Fraction of speed lost per second.</summary>
-    public float Drag { get; set; }
-    public float SizeAtBirth { get; set; } = 1f;
-    public float SizeAtDeath { get; set; } = 1f;
-    public Color ColorAtBirth { get; set; } = Color.White;
-    public Color ColorAtDeath { get; set; } = Color.White.WithAlpha(0f);
-    public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
-    public int MaxParticles { get; set; } = 500;
+    [field: Serialized] public float Drag { get; set; }
+    [field: Serialized] public float SizeAtBirth { get; set; } = 1f;
+    [field: Serialized] public float SizeAtDeath { get; set; } = 1f;
+    [field: Serialized] public Color ColorAtBirth { get; set; } = Color.White;
+    [field: Serialized] public Color ColorAtDeath { get; set; } = Color.White.WithAlpha(0f);
+    [field: Serialized] public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
+    [field: Serialized] public int MaxParticles { get; set; } = 500;
     /// <summary>Light-adding blend (sparks, fire) instead of ordinary transparency (dust, smoke).</summary>
-    public bool Additive { get; set; }
-    public Texture2D? Texture { get; set; }
+    [field: Serialized] public bool Additive { get; set; }
+    [field: Serialized] public Texture2D? Texture { get; set; }
 
     [NonSerialized] private Particle[] _particles = [];
     [NonSerialized] private int _count;

@@ -4,10 +4,29 @@ using System.IO.Compression;
 namespace Engine.Rendering;
 
 /// <summary>Reads 8-bit PNG images (grey, grey with alpha, RGB, RGBA; not interlaced) into straight RGBA
-/// bytes, rows from the top. Anything else is refused with the reason, never guessed at.</summary>
+/// bytes, rows from the top, or into a texture. Anything else is refused with the reason, never guessed at.</summary>
 public static class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>A texture of the image (bottom row first, as textures keep them); the error names the texture.</summary>
+    public static Texture2D Decode(string name, ReadOnlySpan<byte> png)
+    {
+        int width, height;
+        byte[] rgba;
+        try { (width, height, rgba) = Decode(png); }
+        catch (InvalidDataException e) { throw new InvalidDataException($"Texture '{name}': {e.Message}.", e); }
+        var texture = new Texture2D(width, height, name);
+        var pixels = texture.Pixels;
+        for (int y = 0; y < height; y++)
+        {
+            int src = y * width * 4, dst = (height - 1 - y) * width;
+            for (int x = 0; x < width; x++, src += 4)
+                pixels[dst + x] = new Color32(rgba[src], rgba[src + 1], rgba[src + 2], rgba[src + 3]);
+        }
+        texture.Apply();
+        return texture;
+    }
 
     /// <summary>The image's size and pixels; throws <see cref="InvalidDataException"/> for a file it cannot read.</summary>
     public static (int Width, int Height, byte[] Rgba) Decode(ReadOnlySpan<byte> png)

@@ -4,10 +4,10 @@ namespace Engine.Rendering;
 /// <summary>Base of the components that draw geometry: registered with the render world while active.</summary>
 public abstract class Renderer : Behaviour
 {
-    // Content writes { "name", "color", "specular", "unlit" }; renderers given the same written material share it.
-    [Serialized] private Material? _material;
-
-    public Material? Material { get => _material; set => _material = value; }
+    /// <summary>The material drawn with: one set in code, else the shared one of <see cref="MaterialAsset"/>.</summary>
+    public Material? Material { get => field ?? MaterialAsset?.Material; set; }
+    /// <summary>The content's material (shared by every renderer that names it).</summary>
+    [field: Serialized] public MaterialAsset? MaterialAsset { get; set; }
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Input;
 using Raylib_cs;
+using Color = Engine.Color;
 
 namespace Desktop.Tests;
 
@@ -69,7 +70,7 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
-    public void The_app_renders_frames_writes_the_screenshot_and_exits()
+    public void The_app_renders_the_demo_scene_from_content_writes_the_screenshot_and_exits()
     {
         var dir = Path.Combine(Path.GetTempPath(), "stonehead-app-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "shots", "arena.png");
@@ -85,6 +86,24 @@ public sealed class WindowTests
         var png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.True(png.Length > 20_000, "a real picture, not a flat fill");
+        Assert.Contains("Loaded scene: demo mode: Additive", output.Result);
+
+        // the demo arena as a person sees it: sky above, the stone head's grey in the upper middle, the tiled floor below
+        var image = Engine.Rendering.PngDecoder.Decode("arena", png);
+        int FromTop(int y) => image.Height - 1 - y;
+        var sky = Pixels.Average(image, 40, FromTop(20), 10);
+        Assert.True(Near(sky, new Color(0.62f, 0.74f, 0.86f), 0.06f), $"sky at the top left: {sky}");
+        int grey = Pixels.Count(image, 220, FromTop(90), 320, FromTop(40), IsStone);
+        Assert.True(grey > 100 * 50 * 8 / 10, $"{grey} of 5000 head pixels are stone grey; at its middle: {Pixels.Average(image, 270, FromTop(65))}");
+        int floor = Pixels.Count(image, 150, FromTop(900), 400, FromTop(750), c => c.R > 0.5f && c.R > c.G && c.G > c.B * 1.1f);
+        Assert.True(floor > 250 * 150 * 9 / 10, $"{floor} of 37500 floor pixels are sand tiles; at its middle: {Pixels.Average(image, 270, FromTop(820))}");
         Directory.Delete(dir, true);
     }
+
+    private static bool Near(Color a, Color b, float tolerance) =>
+        MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
+
+    /// <summary>Lit stone: a neutral grey, neither the bluish sky nor the sand.</summary>
+    private static bool IsStone(Color c) =>
+        c.R > 0.3f && c.R < 0.8f && MathF.Abs(c.R - c.G) < 0.06f && MathF.Abs(c.G - c.B) < 0.08f;
 }

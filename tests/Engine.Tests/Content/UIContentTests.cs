@@ -85,22 +85,6 @@ public sealed class UIContentTests
         Assert.Equal(1, first.GetComponent<ClickCounter>()!.clicks);
     }
 
-    [Fact]
-    public void A_mesh_is_named_and_a_written_material_is_shared_by_every_copy()
-    {
-        const string Box = """
-            { "components": [ { "type": "MeshRenderer", "fields": { "_mesh": "Box", "_material": { "name": "Crate", "color": "#59BFF2", "specular": 0.5, "unlit": true } } } ] }
-            """;
-        using var fx = new ContentFixture(("box.template.json", Box));
-        var t = fx.Loader.LoadTemplate("box.template.json");
-        var a = t.Instantiate().GetComponent<MeshRenderer>()!;
-        var b = t.Instantiate().GetComponent<MeshRenderer>()!;
-        Assert.Equal(24, a.Mesh!.VertexCount);
-        Assert.Same(a.Material, b.Material);
-        Assert.Equal(("Crate", 0.5f, true), (a.Material!.Name, a.Material.Specular, a.Material.Unlit));
-        Assert.Equal(Color.TryParseHex("#59BFF2", out var c) ? c : default, a.Material.Color);
-    }
-
     private static (string, string) Button(string call, string extra = """, { "type": "ClickCounter" }""") => ("t.template.json",
         $$"""{ "components": [ { "type": "RectTransform" }, { "type": "Image" }, { "type": "Button", "fields": { "_onClickCalls": [ {{call}} ] } }{{extra}} ] }""");
 
@@ -110,10 +94,6 @@ public sealed class UIContentTests
     {
         { ("t.template.json", """{ "components": [ { "type": "Image", "fields": { "_sprite": "Star" } } ] }"""),
             "t.template.json: $.components[0].fields._sprite: expected the name of a Sprite (one of Square, Circle, Ring, RoundedBox, Checkmark, ArrowDown, Hand), found the string \"Star\"" },
-        { ("t.template.json", """{ "components": [ { "type": "MeshRenderer", "fields": { "_mesh": "Teapot" } } ] }"""),
-            "t.template.json: $.components[0].fields._mesh: expected the name of a Mesh (one of Box, Sphere, Capsule, Cylinder, Cone, Plane), found the string \"Teapot\"" },
-        { ("t.template.json", """{ "components": [ { "type": "MeshRenderer", "fields": { "_material": { "colour": "#FFFFFF" } } } ] }"""),
-            "t.template.json: $.components[0].fields._material.colour: unknown key 'colour' (a material has \"name\", \"color\", \"specular\" and \"unlit\")" },
         { Button("""{ "target": { "$ref": "." }, "type": "ClickCounter", "method": "Cout" }"""), $"{At}.method: ClickCounter has no public method void Cout()" },
         { Button("""{ "target": { "$ref": "." }, "type": "ClickCounter", "method": "Pressed" }"""), $"{At}.method: ClickCounter has no public method void Pressed()" },
         { Button("""{ "target": { "$ref": "." }, "type": "ClickCounter", "method": "Count" }""", ""), $"{At}.target: dangling reference: the entity at '.' has no ClickCounter" },
@@ -126,7 +106,7 @@ public sealed class UIContentTests
 
     [Theory]
     [MemberData(nameof(Errors))]
-    public void Bad_sprites_meshes_materials_and_calls_name_the_file_the_path_and_the_reason((string, string) file, string message)
+    public void Bad_sprites_and_calls_name_the_file_the_path_and_the_reason((string, string) file, string message)
     {
         using var fx = new ContentFixture(file);
         var e = Assert.Throws<ContentException>(() => fx.Loader.LoadTemplate(file.Item1));
