@@ -9,10 +9,10 @@ namespace Orvel;
 /// </summary>
 public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
 {
-    internal BaseScriptableObject[] _saveData = [];
-    internal bool _resetGameAtLaunch;
-    internal bool _disableDBLoad;
-    internal DBMigrationManager? _migrationManager;
+    [Serialized] internal BaseScriptableObject[] _saveData = [];
+    [Serialized] internal bool _resetGameAtLaunch;
+    [Serialized] internal bool _disableDBLoad;
+    [Serialized] internal DBMigrationManager? _migrationManager;
 
     public BaseScriptableObject[] saveData => _saveData;
     public bool resetGameAtLaunch => _resetGameAtLaunch;

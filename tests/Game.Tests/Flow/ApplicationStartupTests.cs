@@ -45,7 +45,7 @@ public sealed class ApplicationStartupTests : IDisposable
         });
 
     [Fact]
-    public void Boot_logs_the_start_up_lines_in_order_and_settles_the_frame_rate()
+    public void Boot_logs_the_start_up_lines_in_order_settles_the_frame_rate_and_makes_the_first_save()
     {
         Application.TargetFrameRate = 30;
         GameBoot.Start();
@@ -57,9 +57,13 @@ public sealed class ApplicationStartupTests : IDisposable
         Assert.Equal(
             ["[Dispatcher::Awake] SingletonDontDestroy object initialized.",
              "[ApplicationInitializer::Awake] SingletonDontDestroy object initialized.",
+             "[Database::versionCheck] First Installation.",
+             "[Database::Awake] Database is working on Device Mode.",
+             "[BaseDataSO::reset]",
              "Loaded scene: Main mode: Single",
              "[ApplicationInitializer::applicationDidStart]"],
             _log.Texts(LogLevel.Info));
+        Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "savedata", "DataSO_0.sdata")));
         Assert.Empty(_log.Texts(LogLevel.Warning));
         Assert.Equal(0, Application.VSyncCount);
         Assert.Equal(60, Application.TargetFrameRate);
