@@ -23,6 +23,9 @@ public static class AppMain
         Log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
         Log.AddSink(file);
+        // Accepted now so scripts can pass them; they act once the level flow is in the game.
+        if (options.Level != null) Log.Warning("[AppMain::Run] --level has no effect yet: the game has no level flow.");
+        if (options.Autoplay) Log.Warning("[AppMain::Run] --autoplay has no effect yet: the game has no level flow.");
 
         if (!options.Headless) return DesktopStart.Run(options, settings);
         if (options.Screenshot != null)
