@@ -1,26 +1,14 @@
 namespace Engine;
 
 /// <summary>
-/// The engine-wide uniform random source, seeded from <see cref="EngineSettings.Seed"/> (or the clock)
-/// when a runtime first uses it, so a seeded run draws the same numbers every time.
+/// Draws from the running engine's random source (<see cref="Runtime.Random"/>, seeded from
+/// <see cref="EngineSettings.Seed"/> or the clock), so a seeded run draws the same numbers every time.
 /// </summary>
 public static class SharedRandom
 {
-    private static System.Random s_random = new();
-    private static Runtime? s_run;
+    private static readonly System.Random s_outsideARun = new();
 
-    private static System.Random Source
-    {
-        get
-        {
-            if (Runtime.HasCurrent && !ReferenceEquals(s_run, Runtime.Current))
-            {
-                s_run = Runtime.Current;
-                s_random = s_run.Settings.Seed is int seed ? new System.Random(seed) : new System.Random();
-            }
-            return s_random;
-        }
-    }
+    private static System.Random Source => Runtime.HasCurrent ? Runtime.Current.Random : s_outsideARun;
 
     /// <summary>An integer from <paramref name="min"/> up to, but not including, <paramref name="max"/>
     /// (<paramref name="min"/> when the range is empty).</summary>

@@ -20,8 +20,8 @@ public sealed class TweenSystem : IEngineSystem
     /// <summary>The ease a new tween gets until it is given another.</summary>
     public EaseType DefaultEase { get; set; } = EaseType.OutQuad;
 
-    /// <summary>The generator shakes draw from; replace it with a seeded one for repeatable runs.</summary>
-    public Random Random { get; set; } = new();
+    /// <summary>The generator shakes draw from: the runtime's seeded source unless replaced.</summary>
+    public Random Random { get; set; } = Runtime.HasCurrent ? Runtime.Current.Random : new();
 
     /// <summary>Running top-level tweens and sequences.</summary>
     public int ActiveCount
