@@ -22,6 +22,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new(1);
     [NonSerialized] internal long _poseStamp = -1;
     [NonSerialized] internal Vector3 _builtScale;
+    [NonSerialized] internal Matrix4x4 _builtOffset;      // local poses from here up to the body, when built
     [NonSerialized] internal int _contactCount;           // live pairs, for cheap skipping
 
     /// <summary>A trigger reports enter, stay and exit and lets everything pass through.</summary>

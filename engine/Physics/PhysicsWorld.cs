@@ -214,6 +214,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _dirty.Clear();
         if (_jointsDirty) RebuildJoints();
         FollowStaticColliders();
+        FollowChildColliders();
     }
 
     private void SortBodies()
@@ -271,6 +272,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         c._poseStamp = c.Transform.PoseStamp;
         c._builtScale = c.Transform.LossyScale;
+        if (rb != null) OffsetInBody(c.Transform, rb.Transform, out c._builtOffset);
         if (c._shapes.Count == 0) return;
         JRigidBody carrier;
         if (rb != null) carrier = rb._jbody!;
@@ -331,6 +333,36 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             c._poseStamp = t.PoseStamp;
         }
+    }
+
+    // A collider below its body moved relative to it by code: rebuild its shapes at the new offset.
+    // The world pose changes whenever the body moves, so that only says when to compare local poses.
+    private void FollowChildColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = c._body;
+            var t = c.Transform;
+            if (rb == null || rb.Transform == t || t.PoseStamp == c._poseStamp) continue;
+            c._poseStamp = t.PoseStamp;
+            if (!OffsetInBody(t, rb.Transform, out var offset) || offset != c._builtOffset) Rebuild(c);
+        }
+    }
+
+    /// <summary>The product of the local poses from <paramref name="t"/> up to (not including) <paramref name="body"/>,
+    /// with the body's scale: exact, so it only differs when code changed one of them. False when
+    /// <paramref name="body"/> is no longer above <paramref name="t"/>.</summary>
+    private static bool OffsetInBody(Transform t, Transform body, out Matrix4x4 offset)
+    {
+        offset = Matrix4x4.Identity;
+        for (Transform? up = t; up != body; up = up.Parent)
+        {
+            if (up == null) return false;
+            offset *= Matrix4x4.CreateScale(up.LocalScale) * Matrix4x4.CreateFromQuaternion(up.LocalRotation) * Matrix4x4.CreateTranslation(up.LocalPosition);
+        }
+        offset *= Matrix4x4.CreateScale(body.LossyScale);
+        return true;
     }
 
     private void RebuildJoints()
