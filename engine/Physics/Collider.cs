@@ -47,6 +47,9 @@ public abstract class Collider : Behaviour
     /// <summary>Appends the shapes, placed by <paramref name="toBody"/> (collider space to the carrying body's space).</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody);
 
+    /// <summary>Places the built shapes by a new <paramref name="toBody"/> of the same scale; false when they must be rebuilt.</summary>
+    internal virtual bool MoveShapes(List<RigidBodyShape> shapes, in Matrix4x4 toBody) => false;
+
     internal abstract Bounds ComputeBounds(in Matrix4x4 localToWorld);
 
     /// <summary>Length of each basis axis of a transform: its scale along the local axes.</summary>

@@ -263,7 +263,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         c._body = rb;
         var frame = rb?.Transform ?? c.Transform;
-        var toBody = c.Transform.LocalToWorldMatrix * Inverse(frame.Position, frame.Rotation);
+        var toBody = ToFrame(c.Transform, frame);
         try { c.BuildShapes(c._shapes, toBody); }
         catch (InvalidOperationException e)
         {
@@ -311,8 +311,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c._carrier = null;
     }
 
-    private static Matrix4x4 Inverse(Vector3 position, Quaternion rotation) =>
-        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+    // From a collider's space to its carrying body's (position and rotation only; scale stays in the shape).
+    private static Matrix4x4 ToFrame(Transform t, Transform frame) =>
+        t.LocalToWorldMatrix * Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frame.Rotation));
 
     // A static collider moved by code: move its body (rebuild when its scale changed).
     private void FollowStaticColliders()
@@ -335,8 +336,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    // A collider below its body moved relative to it by code: rebuild its shapes at the new offset.
-    // The world pose changes whenever the body moves, so that only says when to compare local poses.
+    // A collider below its body moved relative to it by code: its shapes move to the new offset (rebuilt
+    // when its scale changed). The world pose changes whenever the body moves, so that only says when
+    // to compare local poses.
     private void FollowChildColliders()
     {
         for (int i = 0; i < _colliders.Count; i++)
@@ -346,7 +348,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var t = c.Transform;
             if (rb == null || rb.Transform == t || t.PoseStamp == c._poseStamp) continue;
             c._poseStamp = t.PoseStamp;
-            if (!OffsetInBody(t, rb.Transform, out var offset) || offset != c._builtOffset) Rebuild(c);
+            if (!OffsetInBody(t, rb.Transform, out var offset)) { Rebuild(c); continue; }
+            if (offset == c._builtOffset) continue;
+            if (t.LossyScale != c._builtScale || c._carrier == null || !c.MoveShapes(c._shapes, ToFrame(t, rb.Transform))) { Rebuild(c); continue; }
+            c._builtOffset = offset;
+            foreach (var shape in c._shapes)
+            {
+                shape.UpdateWorldBoundingBox(0f);
+                _world.DynamicTree.Update(shape);
+            }
+            UpdateMass(rb);
+            c._carrier.SetActivationState(true);
         }
     }
 

@@ -59,15 +59,24 @@ public sealed class ChildColliderTests : IDisposable
         Assert.Equal("Right", under);
     }
 
-    [Fact]
-    public void A_moving_body_whose_children_stay_put_steps_without_allocating()
+    [Theory]
+    [InlineData(false)]   // the feet ride along with the falling body
+    [InlineData(true)]    // and one of them is also swung by code every step, as an animated part would be
+    public void A_falling_body_with_child_colliders_steps_without_allocating(bool swingFoot)
     {
-        var (body, _) = Bench(new Vector3(0, 100, 0));
+        var (body, right) = Bench(new Vector3(0, 100, 0));
         var world = Runtime.Current.GetSystem<PhysicsWorld>();
         _host.RunFrames(5);   // registered, built and warmed up
+        if (swingFoot) { right.LocalPosition = new Vector3(2, 0, 0); world.Step(0.02f); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) world.Step(0.02f);
+        for (int i = 0; i < 20; i++)
+        {
+            if (swingFoot) right.LocalPosition = new Vector3(1 + (i & 1), 0, 0);
+            world.Step(0.02f);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(body.Transform.Position.Y < 100f, "the body fell, so its feet moved every step");
+        Assert.True(body.Transform.Position.Y < 99f, "the body fell, so its feet moved every step");
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(swingFoot ? 2 : 1, 200, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Right", hit.Collider.Name);
     }
 }
