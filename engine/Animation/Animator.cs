@@ -164,10 +164,19 @@ public sealed class Animator : Behaviour
             var p = _layers[l];
             if (p.Current < 0) continue;
             TryTransitions(p);
-            float before = p.Time;
+            // Both states of a cross-fade advance, so both fire the events they pass; indices and
+            // times are taken first because an event may start another fade.
+            int from = p.From, current = p.Current;
+            float fromBefore = p.FromTime, before = p.Time;
             p.Advance(d);
-            FireEvents(p.States[p.Current], before, p.Time);
-            if (IsDestroyed || !IsActiveAndEnabled) return;   // an event may have switched it off
+            float fromAfter = p.FromTime, after = p.Time;
+            if (from >= 0)
+            {
+                FireEvents(p.States[from], fromBefore, fromAfter);
+                if (IsDestroyed || !IsActiveAndEnabled) return;   // an event may have switched it off
+            }
+            FireEvents(p.States[current], before, after);
+            if (IsDestroyed || !IsActiveAndEnabled) return;
         }
         for (int l = 0; l < _layers.Length; l++) ApplyLayer(_layers[l], l == 0 ? 1f : _layers[l].Def.Weight);
     }

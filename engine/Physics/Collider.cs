@@ -22,6 +22,7 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new(1);
     [NonSerialized] internal long _poseStamp = -1;
     [NonSerialized] internal Vector3 _builtScale;
+    [NonSerialized] internal Matrix4x4 _builtOffset;      // local poses from here up to the body, when built
     [NonSerialized] internal int _contactCount;           // live pairs, for cheap skipping
 
     /// <summary>A trigger reports enter, stay and exit and lets everything pass through.</summary>
@@ -45,6 +46,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Appends the shapes, placed by <paramref name="toBody"/> (collider space to the carrying body's space).</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody);
+
+    /// <summary>Places the built shapes by a new <paramref name="toBody"/> of the same scale; false when they must be rebuilt.</summary>
+    internal virtual bool MoveShapes(List<RigidBodyShape> shapes, in Matrix4x4 toBody) => false;
 
     internal abstract Bounds ComputeBounds(in Matrix4x4 localToWorld);
 

@@ -214,6 +214,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _dirty.Clear();
         if (_jointsDirty) RebuildJoints();
         FollowStaticColliders();
+        FollowChildColliders();
     }
 
     private void SortBodies()
@@ -262,7 +263,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         c._body = rb;
         var frame = rb?.Transform ?? c.Transform;
-        var toBody = c.Transform.LocalToWorldMatrix * Inverse(frame.Position, frame.Rotation);
+        var toBody = ToFrame(c.Transform, frame);
         try { c.BuildShapes(c._shapes, toBody); }
         catch (InvalidOperationException e)
         {
@@ -271,6 +272,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         c._poseStamp = c.Transform.PoseStamp;
         c._builtScale = c.Transform.LossyScale;
+        if (rb != null) OffsetInBody(c.Transform, rb.Transform, out c._builtOffset);
         if (c._shapes.Count == 0) return;
         JRigidBody carrier;
         if (rb != null) carrier = rb._jbody!;
@@ -309,8 +311,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c._carrier = null;
     }
 
-    private static Matrix4x4 Inverse(Vector3 position, Quaternion rotation) =>
-        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+    // From a collider's space to its carrying body's (position and rotation only; scale stays in the shape).
+    private static Matrix4x4 ToFrame(Transform t, Transform frame) =>
+        t.LocalToWorldMatrix * Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(frame.Rotation));
 
     // A static collider moved by code: move its body (rebuild when its scale changed).
     private void FollowStaticColliders()
@@ -331,6 +334,47 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             c._poseStamp = t.PoseStamp;
         }
+    }
+
+    // A collider below its body moved relative to it by code: its shapes move to the new offset (rebuilt
+    // when its scale changed). The world pose changes whenever the body moves, so that only says when
+    // to compare local poses.
+    private void FollowChildColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = c._body;
+            var t = c.Transform;
+            if (rb == null || rb.Transform == t || t.PoseStamp == c._poseStamp) continue;
+            c._poseStamp = t.PoseStamp;
+            if (!OffsetInBody(t, rb.Transform, out var offset)) { Rebuild(c); continue; }
+            if (offset == c._builtOffset) continue;
+            if (t.LossyScale != c._builtScale || c._carrier == null || !c.MoveShapes(c._shapes, ToFrame(t, rb.Transform))) { Rebuild(c); continue; }
+            c._builtOffset = offset;
+            foreach (var shape in c._shapes)
+            {
+                shape.UpdateWorldBoundingBox(0f);
+                _world.DynamicTree.Update(shape);
+            }
+            UpdateMass(rb);
+            c._carrier.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The product of the local poses from <paramref name="t"/> up to (not including) <paramref name="body"/>,
+    /// with the body's scale: exact, so it only differs when code changed one of them. False when
+    /// <paramref name="body"/> is no longer above <paramref name="t"/>.</summary>
+    private static bool OffsetInBody(Transform t, Transform body, out Matrix4x4 offset)
+    {
+        offset = Matrix4x4.Identity;
+        for (Transform? up = t; up != body; up = up.Parent)
+        {
+            if (up == null) return false;
+            offset *= Matrix4x4.CreateScale(up.LocalScale) * Matrix4x4.CreateFromQuaternion(up.LocalRotation) * Matrix4x4.CreateTranslation(up.LocalPosition);
+        }
+        offset *= Matrix4x4.CreateScale(body.LossyScale);
+        return true;
     }
 
     private void RebuildJoints()

@@ -142,6 +142,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(Enumerable.Repeat("left", expected), receiver.Names);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1)]   // the outgoing clip runs 0.8 → 1.3: its event at 0.9 once
+    [InlineData(1.5f, 2)]   // 0.8 → 2.3 of a looping clip: at 0.9 and at 1.9
+    public void Events_of_the_state_fading_out_fire_during_the_cross_fade(float fadeSeconds, int expected)
+    {
+        var idle = Hold("idle", 0f);
+        idle.Events.Add(new AnimationEvent { Time = 0.9f, Function = nameof(Receiver.Step) });
+        var run = Hold("run", 10f);
+        run.Events.Add(new AnimationEvent { Time = 0.05f, Function = nameof(Receiver.Named), StringParameter = "run" });
+        var (animator, _, receiver) = Rig(TwoStates(idle, run));
+        _host.RunFrame();
+        animator.Play("Idle", 0, 0.8f);
+        animator.CrossFadeInFixedTime("Run", fadeSeconds);
+        _host.RunFrames(30);   // well past the fade: the outgoing state no longer fires
+        Assert.False(animator.IsInTransition(0));
+        Assert.Equal(expected, receiver.Steps);
+        Assert.Equal(Enumerable.Repeat("run", 3), receiver.Names);   // the incoming state fires as before: 0.05, 1.05, 2.05
+    }
+
     [Fact]
     public void An_event_with_no_receiver_is_reported_once_and_unknown_states_are_reported()
     {
