@@ -48,7 +48,7 @@ public class PhysicsBench
         mover.AddComponent<BoxCollider>().IsTrigger = true;
         _mover = mover.AddComponent<Rigidbody>();
         _mover.IsKinematic = true;
-        Ragdoll(new Vector3(10, 2, 0));
+        Engine.Tests.Physics.Ragdoll.Build(new Vector3(10, 2, 0));
         for (int i = 0; i < 500; i++) Step();   // into steady state (pools filled, settled bodies asleep)
     }
 
@@ -78,36 +78,5 @@ public class PhysicsBench
         var box = e.AddComponent<BoxCollider>();
         box.Size = size;
         return box;
-    }
-
-    private static void Ragdoll(Vector3 at)
-    {
-        Rigidbody Bone(string name, Rigidbody? parent, Vector3 offset, Vector3 size, float mass, Vector3 anchor, Vector3 axis)
-        {
-            var e = new Entity(name);
-            e.Transform.Position = at + offset;
-            if (parent != null) e.SetParent(parent.Entity);
-            e.AddComponent<BoxCollider>().Size = size;
-            var rb = e.AddComponent<Rigidbody>();
-            rb.Mass = mass;
-            if (parent != null)
-            {
-                var joint = e.AddComponent<CharacterJoint>();
-                joint.ConnectedBody = parent;
-                joint.Anchor = anchor;
-                joint.Axis = axis;
-            }
-            return rb;
-        }
-        var pelvis = Bone("Pelvis", null, new Vector3(0, 1.0f, 0), new Vector3(0.4f, 0.2f, 0.2f), 8f, default, default);
-        var spine = Bone("Spine", pelvis, new Vector3(0, 1.25f, 0), new Vector3(0.35f, 0.25f, 0.2f), 6f, new Vector3(0, -0.13f, 0), Vector3.UnitY);
-        var chest = Bone("Chest", spine, new Vector3(0, 1.5f, 0), new Vector3(0.45f, 0.25f, 0.22f), 8f, new Vector3(0, -0.13f, 0), Vector3.UnitY);
-        Bone("Head", chest, new Vector3(0, 1.8f, 0), new Vector3(0.22f, 0.25f, 0.22f), 4f, new Vector3(0, -0.15f, 0), Vector3.UnitY);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var upper = Bone("UpperArm", chest, new Vector3(side * 0.4f, 1.55f, 0), new Vector3(0.3f, 0.1f, 0.1f), 2f, new Vector3(-side * 0.16f, 0, 0), Vector3.UnitX * side);
-            Bone("LowerArm", upper, new Vector3(side * 0.72f, 1.55f, 0), new Vector3(0.3f, 0.09f, 0.09f), 1.5f, new Vector3(-side * 0.16f, 0, 0), Vector3.UnitX * side);
-            Bone("Thigh", pelvis, new Vector3(side * 0.12f, 0.65f, 0), new Vector3(0.14f, 0.45f, 0.14f), 5f, new Vector3(0, 0.24f, 0), -Vector3.UnitY);
-        }
     }
 }
