@@ -1,0 +1,17 @@
+using Engine;
+using Engine.Physics;
+using Orvel;
+
+namespace _Game;
+
+/// <summary>A trigger at the end of a boss road: the character entering it starts the next boss, every time.</summary>
+public class NewBossTrigger : Behaviour
+{
+    /// <summary>Which boss this road leads to, for the designers.</summary>
+    public int bossId;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.Tag == "Character") this.dispatchEvent(new Event<object>(Events.NEW_BOSS, this));
+    }
+}
