@@ -6,8 +6,9 @@ namespace Engine.Content;
 /// <summary>
 /// What content may set on a type: its public fields (not read-only, not [NonSerialized]) and the fields
 /// marked [Serialized], its own and its base classes', by name. A property whose backing field is marked
-/// (<c>[field: Serialized] public float Intensity { get; set; }</c>) is set by the property's name and
-/// through its setter, so its checks apply. Built once per type; setters and the constructor are compiled
+/// (<c>[field: Serialized] public float Intensity { get; set; }</c>), or a marked field <c>_size</c> behind
+/// a public property <c>Size</c> of its type, is set by the property's name (the field's name works too)
+/// and through its setter, so its checks and side effects apply. Built once per type; setters and the constructor are compiled
 /// delegates so instantiation does no reflection.
 /// </summary>
 internal sealed class TypeShape
@@ -16,6 +17,7 @@ internal sealed class TypeShape
     private static readonly Dictionary<FieldInfo, Delegate> s_setters = new();
 
     private readonly Dictionary<string, FieldInfo> _fields = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _aliases = new(StringComparer.Ordinal);
     private Func<object>? _factory;
 
     public Type Type { get; }
@@ -28,7 +30,11 @@ internal sealed class TypeShape
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false)) _fields.TryAdd(PropertyOf(f)?.Name ?? f.Name, f);
+                if (!f.IsPublic && !f.IsDefined(typeof(SerializedAttribute), false)) continue;
+                var property = PropertyOf(f);
+                if (property != null) _fields.TryAdd(property.Name, f);
+                if (property == null) _fields.TryAdd(f.Name, f);
+                else if (f.Name[0] == '_' && _fields.TryAdd(f.Name, f)) _aliases.Add(f.Name); // "_size" still works beside "Size"
             }
         }
     }
@@ -46,17 +52,23 @@ internal sealed class TypeShape
 
     public string FieldList()
     {
-        var names = new List<string>(_fields.Keys);
+        var names = new List<string>(_fields.Count);
+        foreach (var name in _fields.Keys) if (!_aliases.Contains(name)) names.Add(name);
         names.Sort(StringComparer.Ordinal);
         return names.Count == 0 ? "it has none" : "it has " + string.Join(", ", names);
     }
 
-    /// <summary>The auto-property a compiler-made backing field ("&lt;Intensity&gt;k__BackingField") belongs to.</summary>
+    /// <summary>The property a field stands behind: an auto-property's compiler-made backing field
+    /// ("&lt;Intensity&gt;k__BackingField"), or a marked field "_size" behind a public "Size".</summary>
     private static PropertyInfo? PropertyOf(FieldInfo f)
     {
         const string suffix = ">k__BackingField";
-        if (f.Name.Length <= suffix.Length + 1 || f.Name[0] != '<' || !f.Name.EndsWith(suffix, StringComparison.Ordinal)) return null;
-        var name = f.Name[1..^suffix.Length];
+        string name;
+        if (f.Name.Length > suffix.Length + 1 && f.Name[0] == '<' && f.Name.EndsWith(suffix, StringComparison.Ordinal))
+            name = f.Name[1..^suffix.Length];
+        else if (!f.IsPublic && f.Name.Length > 1 && f.Name[0] == '_' && f.IsDefined(typeof(SerializedAttribute), false))
+            name = char.ToUpperInvariant(f.Name[1]) + f.Name[2..];
+        else return null;
         var p = f.DeclaringType!.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
         return p != null && p.PropertyType == f.FieldType ? p : null;
     }

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A box of a full size around its centre.</summary>
 public sealed class BoxCollider : ConvexCollider
 {
-    private Vector3 _size = Vector3.One;
+    [Serialized] private Vector3 _size = Vector3.One;
 
     public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 

@@ -6,9 +6,9 @@ namespace Engine.Physics;
 /// <summary>A capsule of a total height (caps included) along a local axis: 0 = X, 1 = Y, 2 = Z.</summary>
 public sealed class CapsuleCollider : ConvexCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
+    [Serialized] private float _radius = 0.5f;
+    [Serialized] private float _height = 2f;
+    [Serialized] private int _direction = 1;
 
     public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
     public float Height { get => _height; set { _height = value; ShapeChanged(); } }

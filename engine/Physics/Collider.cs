@@ -12,7 +12,7 @@ public abstract class Collider : Behaviour
 {
     private static int s_nextId;
 
-    private bool _isTrigger;
+    [Serialized] private bool _isTrigger;
 
     [NonSerialized] internal readonly int _id = Interlocked.Increment(ref s_nextId);
     [NonSerialized] internal PhysicsWorld? _world;

@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// <summary>A collider made of one convex primitive placed at a local centre.</summary>
 public abstract class ConvexCollider : Collider
 {
-    private Vector3 _center;
+    [Serialized] private Vector3 _center;
     [NonSerialized] private Quaternion _builtFrame;
 
     /// <summary>Centre of the shape in the entity's local space.</summary>

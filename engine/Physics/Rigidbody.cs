@@ -12,10 +12,10 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private float _mass = 1f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private RigidbodyConstraints _constraints;
+    [Serialized] private float _mass = 1f;
+    [Serialized] private bool _useGravity = true;
+    [Serialized] private bool _isKinematic;
+    [Serialized] private RigidbodyConstraints _constraints;
 
     [NonSerialized] internal PhysicsWorld? _world;
     [NonSerialized] internal JRigidBody? _jbody;

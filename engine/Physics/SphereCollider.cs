@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A sphere around its centre; the largest axis of the scale sizes it.</summary>
 public sealed class SphereCollider : ConvexCollider
 {
-    private float _radius = 0.5f;
+    [Serialized] private float _radius = 0.5f;
 
     public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
