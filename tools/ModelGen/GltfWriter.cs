@@ -9,6 +9,18 @@ public static class GltfWriter
 {
     public static Mesh SkinnedMesh(ModelRoot model, string name, MeshBuffer mesh, Material material)
     {
+        var primitive = Primitive(model, name, mesh, material);
+        primitive.SetVertexAccessor("JOINTS_0", Vertices(model, mesh.Joints.ToArray(), DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, mesh.Positions.Count));
+        primitive.SetVertexAccessor("WEIGHTS_0", Vertices(model, mesh.Weights.ToArray(), DimensionType.VEC4, EncodingType.FLOAT));
+        return primitive.LogicalParent;
+    }
+
+    /// <summary>A mesh that follows its node only (no bones).</summary>
+    public static Mesh StaticMesh(ModelRoot model, string name, MeshBuffer mesh, Material material) =>
+        Primitive(model, name, mesh, material).LogicalParent;
+
+    private static MeshPrimitive Primitive(ModelRoot model, string name, MeshBuffer mesh, Material material)
+    {
         var primitive = model.CreateMesh(name).CreatePrimitive();
         primitive.Material = material;
         var position = Vertices(model, mesh.Positions.ToArray(), DimensionType.VEC3, EncodingType.FLOAT);
@@ -16,14 +28,12 @@ public static class GltfWriter
         primitive.SetVertexAccessor("POSITION", position);
         primitive.SetVertexAccessor("NORMAL", Vertices(model, mesh.Normals.ToArray(), DimensionType.VEC3, EncodingType.FLOAT));
         primitive.SetVertexAccessor("COLOR_0", Vertices(model, mesh.Colors.ToArray(), DimensionType.VEC4, EncodingType.FLOAT));
-        primitive.SetVertexAccessor("JOINTS_0", Vertices(model, mesh.Joints.ToArray(), DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, mesh.Positions.Count));
-        primitive.SetVertexAccessor("WEIGHTS_0", Vertices(model, mesh.Weights.ToArray(), DimensionType.VEC4, EncodingType.FLOAT));
         var indices = mesh.Indices.ToArray();
         var index = model.CreateAccessor("indices");
         index.SetIndexData(model.UseBufferView(MemoryMarshal.AsBytes(indices.AsSpan()).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER),
             0, indices.Length, IndexEncodingType.UNSIGNED_INT);
         primitive.SetIndexAccessor(index);
-        return primitive.LogicalParent;
+        return primitive;
     }
 
     /// <summary>A plain white material: the vertex colours give the figure its colours.</summary>

@@ -51,6 +51,40 @@ public sealed class MeshBuffer
         }
     }
 
+    /// <summary>A smooth surface from a grid of points (<paramref name="rows"/> × <paramref name="columns"/>, row by
+    /// row), each cell two triangles facing away from <paramref name="inside"/>; normals are averaged over the
+    /// faces that meet at a point. Cells that collapse to a line (at a pole) are left out.</summary>
+    public void Surface(Vector3[] points, Vector4[] colors, int rows, int columns, Vector3 inside)
+    {
+        int first = Positions.Count;
+        var normals = new Vector3[points.Length];
+        var triangles = new List<(int, int, int)>();
+        void Add(int a, int b, int c)
+        {
+            var n = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
+            if (n.LengthSquared() < 1e-12f) return;
+            if (Vector3.Dot(n, (points[a] + points[b] + points[c]) / 3 - inside) < 0) { (b, c) = (c, b); n = -n; }
+            triangles.Add((a, b, c));
+            normals[a] += n; normals[b] += n; normals[c] += n;
+        }
+        for (int r = 0; r + 1 < rows; r++)
+            for (int c = 0; c + 1 < columns; c++)
+            {
+                int i = r * columns + c;
+                Add(i, i + columns, i + 1);
+                Add(i + 1, i + columns, i + columns + 1);
+            }
+        for (int i = 0; i < points.Length; i++)
+        {
+            Positions.Add(points[i]);
+            Normals.Add(normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY);
+            Colors.Add(colors[i]);
+            Joints.AddRange([0, 0, 0, 0]);
+            Weights.Add(new Vector4(1, 0, 0, 0));
+        }
+        foreach (var (a, b, c) in triangles) Indices.AddRange([(uint)(first + a), (uint)(first + b), (uint)(first + c)]);
+    }
+
     private static Vector3 Turn(Vector3 p, Quaternion q, Vector3 pivot) => pivot + Vector3.Transform(p - pivot, q);
 
     private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Vector4 color, int joint)

@@ -16,6 +16,13 @@ public static class Program
             return 2;
         }
         Write(content, "models/character.glb", Humanoid.Write());
+        foreach (var look in Enum.GetValues<BossHead.Look>())
+        {
+            string suffix = look == BossHead.Look.Stone ? "" : "-lava";
+            Write(content, $"models/boss-head{suffix}.glb", BossHead.Write(look));
+            Write(content, $"models/boss-hand-left{suffix}.glb", StoneHand.Write(left: true, look));
+            Write(content, $"models/boss-hand-right{suffix}.glb", StoneHand.Write(left: false, look));
+        }
         return 0;
     }
 
