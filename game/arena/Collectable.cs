@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Orvel;
+
+namespace _Game.Collect;
+
+/// <summary>
+/// An item on the ground: it spins and bobs until a collector's trigger touches it, then offers itself to
+/// that collector. Taken, it hands over to <see cref="onTriggerCompleted"/>; refused, it waits for the next
+/// touch. The item's first child is its model and carries its trigger.
+/// </summary>
+public class Collectable : Behaviour, ICollectable
+{
+    public CollectableType _collectableType;
+    public bool _collectItemTurn;
+    public float _rotationSpeed = 180f;
+    public float _verticalMovementSpeed = 10f;
+    public float _verticalMovementFactor = 0.5f;
+    public float _factor = 0.1f;
+    public Transform? _collectModel;
+    public ParticleEmitter? _collectedVFX;
+    public bool _isCollect;
+    public Quaternion _startQuaternion = Quaternion.Identity;
+
+    private Action<bool>? _onCollectResult;
+
+    public CollectableType getCollectableType => _collectableType;
+    public Entity getGameObject => Entity;
+    public void setCollectState(bool isState) => _isCollect = isState;
+
+    protected override void OnActivate() => this.addListener<object>(Events.ON_TRIGGER_ENTER, onTriggerEnter);
+    protected override void OnDeactivate() => this.removeListener<object>(Events.ON_TRIGGER_ENTER, onTriggerEnter);
+
+    protected override void OnFirstFrame()
+    {
+        if (_collectModel == null || Transform.ChildCount == 0) return;
+        _collectModel = Transform.GetChild(0);
+        _startQuaternion = _collectModel.LocalRotation;
+    }
+
+    protected override void Update()
+    {
+        if (_isCollect || !_collectItemTurn || !EngineObject.Exists(_collectModel)) return;
+        var model = _collectModel!;
+        model.Rotate(new Vector3(0, Time.DeltaTime * _rotationSpeed, 0), relativeToSelf: false);
+        var p = model.LocalPosition;
+        float wave = MathF.Sin(Time.Now * _verticalMovementSpeed + Transform.Position.Z * _factor) * 0.5f + 0.5f;
+        model.LocalPosition = new Vector3(p.X, wave * _verticalMovementFactor, p.Z);
+    }
+
+    /// <summary>Runs once the collector has taken the item.</summary>
+    protected virtual void onTriggerCompleted() { }
+
+    protected virtual void onTriggerEnter(object sender, Event<object> e)
+    {
+        if (_isCollect || e.data is not Collider other) return;
+        var collector = other.Entity.GetComponent<CollectableDelegate>();
+        if (collector == null) return;
+        _isCollect = true;
+        collector.onItemCollect(this, _onCollectResult ??= onCollectResult);
+    }
+
+    private void onCollectResult(bool taken)
+    {
+        if (!taken)
+        {
+            _isCollect = false;
+            return;
+        }
+        onTriggerCompleted();
+        bool hasModel = EngineObject.Exists(_collectModel);
+        if (hasModel) _collectModel!.LocalRotation = _startQuaternion;
+        if (_collectedVFX == null) return;
+        if (hasModel) _collectModel!.LocalScale = new Vector3(0.01f);
+        _collectedVFX.Play();
+    }
+}

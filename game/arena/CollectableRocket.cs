@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using Orvel;
+using ScriptableObjects;
+
+namespace _Game.Collect;
+
+/// <summary>
+/// A rocket: collected from its base, carried, put in a cannon and launched. Launched, it damages whatever
+/// it touches that takes hits (the boss), then bursts; one that hits nothing bursts after 5 s.
+/// </summary>
+public class CollectableRocket : Collectable, IHit
+{
+    private const float FlightTimeout = 5f, BurstLifetime = 2f, BurstScale = 0.001f;
+
+    public RocketSO? _rocketSo;
+    public ParticleEmitter? _hitVFX;
+    public ParticleEmitter? _flightVFX;
+    public bool _isHit;
+
+    public float getDamageValue => _rocketSo?.GetDamageValue ?? 0f;
+
+    protected override void onTriggerCompleted() => this.propagateEvent(new Event<object>(Events.ROCKET_COLLECT_BASE, this));
+
+    protected override void onTriggerEnter(object sender, Event<object> e)
+    {
+        if (!_isCollect) base.onTriggerEnter(sender, e);
+        if (!_isHit || e.data is not Collider other) return;
+        var target = other.Entity.GetComponentInParent<HitDamage>();
+        if (target == null) return;
+        target.onHitDamage(this);
+        Burst();
+    }
+
+    /// <summary>Called by the cannon as it launches the rocket.</summary>
+    public void FlightStart()
+    {
+        _isHit = true;
+        _flightVFX?.Play();
+        Tweens.Delay(FlightTimeout, NoHit, ignoreTimeScale: true);
+    }
+
+    private void NoHit()
+    {
+        if (!EngineObject.Exists(this)) return;
+        Burst();
+    }
+
+    /// <summary>Shows the hit effect where the rocket is (the effect outlives it) and removes the rocket soon after.</summary>
+    private void Burst()
+    {
+        if (_hitVFX == null)
+        {
+            Entity.Destroy(Entity);
+            return;
+        }
+        _hitVFX.Play();
+        _hitVFX.Entity.SetParent(Entity.Parent);
+        Transform.LocalScale = new Vector3(BurstScale);
+        Tweens.Delay(BurstLifetime, RemoveSelf, ignoreTimeScale: true).LinkTo(Entity);
+    }
+
+    private void RemoveSelf() => Entity.Destroy(Entity);
+}

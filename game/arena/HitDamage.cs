@@ -1,0 +1,7 @@
+namespace _Game.Collect;
+
+/// <summary>Something that takes damage from hits (the boss).</summary>
+public interface HitDamage
+{
+    void onHitDamage(IHit hit);
+}

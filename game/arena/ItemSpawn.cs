@@ -1,0 +1,27 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+
+namespace _Game.Collect;
+
+/// <summary>How a spawn base brings out a new item: a copy of the template under the base, at the spawn
+/// point, growing from nothing to full size in 0.35 s with a little overshoot.</summary>
+internal static class ItemSpawn
+{
+    public const float GrowTime = 0.35f;
+    private const float SeedScale = 0.001f;
+
+    public static Entity Grow(Entity template, Entity under, Transform at, bool startActive, Action<object> onGrown)
+    {
+        var item = Entity.Instantiate(template, under.Transform);
+        if (!startActive) item.SetActive(false);
+        item.Transform.Position = at.Position;
+        item.Transform.LocalScale = new Vector3(SeedScale);
+        item.Transform.ScaleTo(1f, GrowTime).WithEase(EaseType.OutBack).LinkTo(item).OnComplete(onGrown, item);
+        return item;
+    }
+
+    /// <summary>The collider of the item's model (its first child), which carries its trigger.</summary>
+    public static Engine.Physics.Collider? ModelCollider(Entity item) =>
+        item.Transform.ChildCount > 0 ? item.Transform.GetChild(0).Entity.GetComponent<Engine.Physics.Collider>() : null;
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using _Game;
+using _Game.Collect;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Orvel;
+using ScriptableObjects;
+
+namespace Game.Tests.Arena;
+
+/// <summary>A collector standing in for the character: takes every item while <see cref="Accept"/> holds.</summary>
+public sealed class TestCollector : Behaviour, CollectableDelegate
+{
+    public bool Accept = true;
+    public readonly List<ICollectable> Offers = new();
+
+    public void onItemCollect(ICollectable collectable, Action<bool>? callback)
+    {
+        Offers.Add(collectable);
+        callback?.Invoke(Accept);
+    }
+}
+
+/// <summary>A target standing in for the boss: counts the damage it takes.</summary>
+public sealed class TestTarget : Behaviour, HitDamage
+{
+    public readonly List<float> Hits = new();
+    public void onHitDamage(IHit hit) => Hits.Add(hit.getDamageValue);
+}
+
+public sealed class CollectableTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
+
+    public CollectableTests() => new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>An item template as a designer makes one: the component on the root, the model with its
+    /// trigger and contact relay as the first child.</summary>
+    private static Entity ItemTemplate<T>(bool withModel = true, bool hitEffect = false) where T : Collectable, new()
+    {
+        var root = Entity.CreateDetached(typeof(T).Name);
+        var item = root.AddComponent<T>();
+        item._collectItemTurn = true;
+        item._collectableType = item is CollectableHealth ? CollectableType.Health : CollectableType.Rocket;
+        var model = Entity.CreateDetached("Model");
+        model.SetParent(root, worldPositionStays: false);
+        model.AddComponent<SphereCollider>().IsTrigger = true;
+        model.AddComponent<CollisionListener>();
+        if (withModel) item._collectModel = model.Transform;
+        if (item is CollectableRocket rocket)
+        {
+            rocket._rocketSo = new RocketSO { _damageValue = 25 };
+            if (hitEffect)
+            {
+                var fx = Entity.CreateDetached("HitFX");
+                fx.SetParent(root, worldPositionStays: false);
+                rocket._hitVFX = fx.AddComponent<ParticleEmitter>();
+            }
+        }
+        return root;
+    }
+
+    private static T Place<T>(Entity template, Vector3 at) where T : Component
+    {
+        var e = Entity.Instantiate(template);
+        e.Transform.Position = at;
+        return e.GetComponent<T>()!;
+    }
+
+    private static Entity Body(string name, Vector3 at)
+    {
+        var e = new Entity(name);
+        e.Transform.Position = at;
+        e.AddComponent<BoxCollider>();
+        e.AddComponent<Rigidbody>().IsKinematic = true;
+        return e;
+    }
+
+    private void MoveTo(Entity e, Vector3 at, int frames = 3)
+    {
+        e.Transform.Position = at;
+        _host.RunFrames(frames);
+    }
+
+    private static readonly Vector3 Away = new(0, 0, -20);
+
+    [Fact]
+    public void A_refused_item_stays_spinning_and_is_taken_on_a_later_touch()
+    {
+        var pack = Place<CollectableHealth>(ItemTemplate<CollectableHealth>(), Vector3.Zero);
+        var character = Body("Character", Away);
+        var collector = character.AddComponent<TestCollector>();
+        collector.Accept = false;
+        _host.RunFrame();
+
+        MoveTo(character, Vector3.Zero);
+        Assert.Single(collector.Offers);
+        Assert.False(pack._isCollect);
+        var turned = pack._collectModel!.LocalRotation;
+        _host.RunFrames(10);
+        Assert.NotEqual(turned, pack._collectModel.LocalRotation);
+
+        collector.Accept = true;
+        MoveTo(character, Away);
+        MoveTo(character, Vector3.Zero);
+        Assert.Equal(2, collector.Offers.Count);
+        Assert.True(pack._isCollect);
+        Assert.Equal(pack._startQuaternion, pack._collectModel.LocalRotation);
+    }
+
+    [Fact]
+    public void An_item_without_a_model_can_be_taken_and_does_not_move()
+    {
+        var rocket = Place<CollectableRocket>(ItemTemplate<CollectableRocket>(withModel: false), Vector3.Zero);
+        var model = rocket.Transform.GetChild(0);
+        var character = Body("Character", Away);
+        var collector = character.AddComponent<TestCollector>();
+        _host.RunFrames(5);
+        Assert.Equal(Quaternion.Identity, model.LocalRotation);
+        MoveTo(character, Vector3.Zero);
+        Assert.Same(rocket, collector.Offers.Single());
+    }
+
+    [Fact]
+    public void A_taken_or_carried_rocket_ignores_later_touches()
+    {
+        var rocket = Place<CollectableRocket>(ItemTemplate<CollectableRocket>(), Vector3.Zero);
+        var character = Body("Character", Away);
+        var collector = character.AddComponent<TestCollector>();
+        var boss = Body("Boss", Away + new Vector3(5, 0, 0));
+        var target = boss.AddComponent<TestTarget>();
+        _host.RunFrame();
+        MoveTo(character, Vector3.Zero);
+        MoveTo(character, Away);
+        MoveTo(character, Vector3.Zero);
+        MoveTo(boss, Vector3.Zero);
+        Assert.Single(collector.Offers);
+        Assert.Empty(target.Hits);
+    }
+
+    [Fact]
+    public void A_launched_rocket_hits_what_takes_damage_in_its_parents_and_bursts()
+    {
+        var rocket = Place<CollectableRocket>(ItemTemplate<CollectableRocket>(hitEffect: true), Away);
+        rocket.setCollectState(true);
+        var boss = new Entity("Boss");
+        var target = boss.AddComponent<TestTarget>();
+        var head = Body("Head", Vector3.Zero);
+        head.SetParent(boss);
+        _host.RunFrame();
+
+        rocket.FlightStart();
+        MoveTo(rocket.Entity, Vector3.Zero);
+        Assert.Equal([25f], target.Hits);
+        Assert.Equal(new Vector3(0.001f), rocket.Transform.LocalScale);
+        Assert.True(rocket._hitVFX!.IsPlaying);
+        Assert.NotSame(rocket.Entity, rocket._hitVFX.Entity.Parent); // the effect outlives the rocket
+
+        MoveTo(rocket.Entity, Away);
+        MoveTo(rocket.Entity, Vector3.Zero);
+        Assert.Equal([25f, 25f], target.Hits); // once per touch until it is gone
+
+        _host.RunSeconds(2.1f);
+        Assert.True(rocket.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(false, 5.0f)]
+    [InlineData(true, 7.0f)]
+    public void A_launched_rocket_that_hits_nothing_is_gone_after_its_flight_time(bool hitEffect, float gone)
+    {
+        var rocket = Place<CollectableRocket>(ItemTemplate<CollectableRocket>(hitEffect: hitEffect), Away);
+        rocket.setCollectState(true);
+        _host.RunFrame();
+        rocket.FlightStart();
+        _host.RunSeconds(gone - 0.1f);
+        Assert.False(rocket.IsDestroyed);
+        _host.RunSeconds(0.2f);
+        Assert.True(rocket.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_rocket_base_grows_a_rocket_that_cannot_be_taken_until_full_size_and_a_new_one_after_each_pick_up()
+    {
+        var rocketBase = new Entity("RocketBase").AddComponent<RocketBase>();
+        rocketBase._rocketObject = ItemTemplate<CollectableRocket>().Transform;
+        rocketBase._rocketDelayTime = 1f;
+        var spawn = new Entity("Spawn");
+        spawn.Transform.Position = new Vector3(3, 0, 0);
+        rocketBase._createPos = spawn.Transform;
+        var glow = new Entity("Glow");
+        rocketBase._baseOnParticleSystem = glow.AddComponent<ParticleEmitter>();
+        glow.SetActive(false);
+
+        var character = Body("Character", new Vector3(3, 0, 0)); // waiting on the spawn point
+        var collector = character.AddComponent<TestCollector>();
+        _host.RunFrames(2);
+        var first = rocketBase.GetComponentInChildren<CollectableRocket>()!;
+        Assert.Equal(new Vector3(3, 0, 0), first.Transform.Position);
+        Assert.True(glow.ActiveSelf);
+        _host.RunSeconds(0.25f);
+        Assert.Empty(collector.Offers); // still growing
+        _host.RunSeconds(0.2f);
+        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+        Assert.Same(first, collector.Offers.Single()); // full size: the waiting character takes it
+        Assert.False(glow.ActiveSelf);
+
+        first.Entity.SetParent(null); // carried away
+        _host.RunSeconds(0.8f);
+        Assert.Null(rocketBase.GetComponentInChildren<CollectableRocket>());
+        _host.RunSeconds(0.4f);
+        Assert.NotNull(rocketBase.GetComponentInChildren<CollectableRocket>());
+        Assert.True(glow.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_health_base_shows_its_pack_only_at_full_size_and_the_taken_pack_goes_after_two_seconds()
+    {
+        var healthBase = new Entity("HealthBase").AddComponent<HealthBase>();
+        healthBase._healthPrefab = ItemTemplate<CollectableHealth>();
+        healthBase._healthDelayTime = 3f;
+        healthBase._createPos = healthBase.Transform;
+        var glow = new Entity("Glow");
+        healthBase._baseOnParticleSystem = glow.AddComponent<ParticleEmitter>();
+        glow.SetActive(false);
+        _host.RunFrames(2);
+
+        var pack = healthBase.GetComponentInChildren<CollectableHealth>(includeInactive: true)!;
+        Assert.False(pack.Entity.ActiveSelf);
+        Assert.False(glow.ActiveSelf);
+        _host.RunSeconds(0.4f);
+        Assert.True(pack.Entity.ActiveSelf);
+        Assert.True(glow.ActiveSelf);
+
+        var character = Body("Character", Away);
+        character.AddComponent<TestCollector>();
+        _host.RunFrame();
+        MoveTo(character, Vector3.Zero);
+        Assert.False(glow.ActiveSelf);
+        MoveTo(character, Away, frames: 1);
+        _host.RunSeconds(1.9f);
+        Assert.False(pack.IsDestroyed);
+        _host.RunSeconds(0.2f);
+        Assert.True(pack.IsDestroyed);
+        _host.RunSeconds(0.8f);
+        Assert.Null(healthBase.GetComponentInChildren<CollectableHealth>(includeInactive: true));
+        _host.RunSeconds(0.8f); // the rest of the delay after the pick-up, then the growth
+        var next = healthBase.GetComponentInChildren<CollectableHealth>()!;
+        Assert.NotSame(pack, next);
+        Assert.True(glow.ActiveSelf);
+    }
+}
