@@ -1,4 +1,3 @@
-using Engine.Physics;
 using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>Planar texture coordinates from a bounding box, seen from above.</summary>

@@ -87,7 +87,10 @@ public sealed partial class Entity : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed entity '{Name}'.");
         AttachSilently(c);
-        if (c is Behaviour b && _activeInHierarchy && !_detached) Runtime.Current.Bring(b);
+        if (_detached) return c;
+        var rt = Runtime.Current;
+        if (c is Behaviour b && _activeInHierarchy) rt.Bring(b);
+        if (!c.IsDestroyed) rt.Hierarchy.ComponentAdded(c);   // its creation hook may have destroyed it
         return c;
     }
 
@@ -193,7 +196,9 @@ public sealed partial class Entity : EngineObject
             }
         }
         else SetSceneRecursive(parent._scene, parent._detached);
-        Runtime.Current.RefreshActivation(this);
+        var rt = Runtime.Current;
+        rt.RefreshActivation(this);
+        rt.Hierarchy.ParentChanged(this);
     }
 
     private void SetSceneRecursive(Scene? scene, bool detached)

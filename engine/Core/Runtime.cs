@@ -26,6 +26,8 @@ public sealed class Runtime
     public Random Random { get; }
     internal SceneRegistry Scenes { get; }
     internal FrameTaskScheduler Tasks { get; } = new();
+    /// <summary>Parent changes and component additions and removals, for the systems that mirror the scene graph.</summary>
+    public HierarchyEvents Hierarchy { get; } = new();
 
     /// <summary>Screen size in pixels (the window's client area, or the headless host's fixed size).</summary>
     public int ScreenWidth { get; set; }
@@ -67,6 +69,7 @@ public sealed class Runtime
     public void AddSystem(IEngineSystem system)
     {
         _systems.Add(system);
+        if (system is IHierarchyListener listener) Hierarchy.Subscribe(listener);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
@@ -287,6 +290,7 @@ public sealed class Runtime
                 c.IsDestroyed = true;
                 if (c is Behaviour b) b.StopAllTasks();
                 c.OnRemoved();
+                Hierarchy.ComponentRemoved(c);
             }
         }
         Return(all);
@@ -306,11 +310,12 @@ public sealed class Runtime
         catch (Exception e) { ReportHookError(b, nameof(Behaviour.OnDestroy), e); }
     }
 
-    private static void RemoveComponent(Component c)
+    private void RemoveComponent(Component c)
     {
         c.IsDestroyed = true;
         c._entity._components.Remove(c);
         c.OnRemoved();
+        Hierarchy.ComponentRemoved(c);
     }
 
     /// <summary>Destroys every entity of a scene at once (used by scene unloads).</summary>

@@ -17,8 +17,10 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal readonly int _id = Interlocked.Increment(ref s_nextId);
     [NonSerialized] internal PhysicsWorld? _world;
     [NonSerialized] internal Rigidbody? _body;            // attached rigid body, resolved by the world
-    [NonSerialized] internal JRigidBody? _staticBody;     // own body when static
+    [NonSerialized] internal JRigidBody? _staticBody;     // own body for when static, kept while registered
     [NonSerialized] internal JRigidBody? _carrier;        // the body that holds the shapes
+    [NonSerialized] internal bool _queued;                // the world resolves its body at the next sync
+    [NonSerialized] internal bool _shapeStale;            // and builds new shapes
     [NonSerialized] internal readonly List<RigidBodyShape> _shapes = new(1);
     [NonSerialized] internal long _poseStamp = -1;
     [NonSerialized] internal Vector3 _builtScale;
@@ -33,7 +35,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with; null when static.</summary>
-    public Rigidbody? AttachedRigidbody => _world != null ? _body : GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => _world == null ? GetComponentInParent<Rigidbody>() : _queued ? _world.BodyAbove(Transform) : _body;
 
     /// <summary>World-space bounds of the shape at its transform's current pose.</summary>
     public Bounds Bounds => ComputeBounds(Transform.LocalToWorldMatrix);

@@ -10,11 +10,13 @@ internal sealed class ContactPair
     public bool New;
     public int SeenStep;
     public Vector3 RelativeVelocity;        // A's velocity minus B's
+    public Entity? ForwardA, ForwardB;      // the body entity each side's hooks were last forwarded to
     public readonly Collision ForA = new(), ForB = new();
 
     public void Reset(Collider a, Collider b, bool trigger)
     {
         A = a; B = b; Trigger = trigger; New = true; SeenStep = -1;
+        ForwardA = ForwardB = null;
         ForA.Collider = b; ForA.ThisCollider = a;
         ForB.Collider = a; ForB.ThisCollider = b;
         ForA._contacts.Clear(); ForB._contacts.Clear();
@@ -33,5 +35,5 @@ internal sealed class ContactPair
         ForB.RelativeVelocity = -RelativeVelocity;
     }
 
-    public void Clear() { A = B = null!; ForA.Collider = ForA.ThisCollider = ForB.Collider = ForB.ThisCollider = null!; }
+    public void Clear() { A = B = null!; ForwardA = ForwardB = null; ForA.Collider = ForA.ThisCollider = ForB.Collider = ForB.ThisCollider = null!; }
 }

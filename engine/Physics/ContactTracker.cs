@@ -141,13 +141,24 @@ internal sealed class ContactTracker
         return (aDynamic && a!._awakeSteps >= 2) || (bDynamic && b!._awakeSteps >= 2);
     }
 
-    // Behaviours on the collider's entity and, when it is elsewhere, on its rigid body's entity.
+    // Behaviours on the collider's entity and, when it is elsewhere, on its rigid body's entity. A
+    // collider that changed bodies mid-contact ends the contact for the old body's entity and starts it
+    // for the new one's, so that each entity hears a balanced enter and exit.
     private void Deliver(Collider self, ContactPair pair, Kind kind, Collision record, Collider other)
     {
         if (self.IsDestroyed) return;
-        DeliverTo(self.Entity, pair.Trigger, kind, record, other);
+        bool trigger = pair.Trigger;
+        DeliverTo(self.Entity, trigger, kind, record, other);
         var body = self._body;
-        if (body != null && !body.IsDestroyed && body.Entity != self.Entity) DeliverTo(body.Entity, pair.Trigger, kind, record, other);
+        var forward = body != null && !body.IsDestroyed && body.Entity != self.Entity ? body.Entity : null;
+        ref var last = ref self == pair.A ? ref pair.ForwardA : ref pair.ForwardB;
+        if (kind == Kind.Exit || forward != last)
+        {
+            if (last != null) DeliverTo(last, trigger, Kind.Exit, record, other);
+            if (kind != Kind.Exit && forward != null) DeliverTo(forward, trigger, Kind.Enter, record, other);
+        }
+        else if (forward != null) DeliverTo(forward, trigger, kind, record, other);
+        last = kind == Kind.Exit ? null : forward;
     }
 
     private void DeliverTo(Entity entity, bool trigger, Kind kind, Collision record, Collider other)

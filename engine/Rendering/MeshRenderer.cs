@@ -1,4 +1,3 @@
-using Engine.Physics;
 namespace Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its entity's transform.</summary>

@@ -1,4 +1,3 @@
-using Engine.Physics;
 namespace Engine.Rendering;
 
 /// <summary>Base of the components that draw geometry: registered with the render world while active.</summary>

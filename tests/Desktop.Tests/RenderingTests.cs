@@ -150,7 +150,7 @@ public sealed class RenderingTests
         using var log = Log.Capture();
         scene.Add("Red Box", MeshPrimitives.Box(2, 2, 2), new Color(0.9f, 0.1f, 0.1f), Vector3.Zero);
         var bad = new Mesh("Shard") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 7] };
-        bad.Bounds = new Engine.Physics.Bounds(Vector3.Zero, Vector3.One);
+        bad.Bounds = new Engine.Bounds(Vector3.Zero, Vector3.One);
         scene.Add("Shard", bad, Color.Green, new Vector3(0, 0, -2));
 
         var shot = scene.Frames(3);

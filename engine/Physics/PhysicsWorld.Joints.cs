@@ -1,0 +1,71 @@
+namespace Engine.Physics;
+
+// Joints: their constraints are rebuilt whenever a joint or a body comes or goes, and jointed pairs
+// never collide.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Joint> _joints = new();
+    private readonly HashSet<(ulong, ulong)> _jointed = new();
+    private bool _jointsDirty;
+
+    internal void Register(Joint j)
+    {
+        j._world = this;
+        _joints.Add(j);
+        _jointsDirty = true;
+    }
+
+    internal void Unregister(Joint j)
+    {
+        RemoveConstraints(j);
+        _joints.Remove(j);
+        j._world = null;
+        _jointsDirty = true;
+    }
+
+    internal void MarkDirty(Joint j) { if (j._world == this) _jointsDirty = true; }
+
+    // Pairs that never collide: bodies of one articulation (a ragdoll under its owner) or joined by a joint.
+    internal bool IgnoresPair(Rigidbody? a, Rigidbody? b)
+    {
+        if (a == null || b == null) return false;
+        if (a._articulation == b._articulation && a._articulation != null) return true;
+        ulong ia = a._jbody!.RigidBodyId, ib = b._jbody!.RigidBodyId;
+        return _jointed.Contains(ia < ib ? (ia, ib) : (ib, ia));
+    }
+
+    private void RebuildJoints()
+    {
+        _jointed.Clear();
+        foreach (var rb in _bodies) rb._joints.Clear();
+        foreach (var j in _joints)
+        {
+            RemoveConstraints(j);
+            var own = j.GetComponent<Rigidbody>();
+            if (own == null || own._world != this)
+            {
+                Log.Warning($"[{j.GetType().Name}::Build] '{j.Name}' has no active rigid body: the joint does nothing.");
+                continue;
+            }
+            var connected = j.ConnectedBody;
+            if (connected != null && connected._world != this) continue;   // built when it comes back
+            j._body = own;
+            own._joints.Add(j);
+            var other = connected?._jbody ?? _world.NullBody;
+            if (connected != null)
+            {
+                connected._joints.Add(j);
+                ulong ia = own._jbody!.RigidBodyId, ib = other.RigidBodyId;
+                _jointed.Add(ia < ib ? (ia, ib) : (ib, ia));
+            }
+            j.Build(_world, other, own._jbody!, j.WorldPivot, j.WorldAxis, j._constraints);
+        }
+        _jointsDirty = false;
+    }
+
+    private void RemoveConstraints(Joint j)
+    {
+        foreach (var c in j._constraints) if (c.IsValid) _world.Remove(c);
+        j._constraints.Clear();
+    }
+}

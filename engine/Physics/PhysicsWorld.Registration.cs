@@ -1,0 +1,125 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Components joining and leaving the world, and the scene graph's reparents: each queues what it
+// changes for the next sync.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _queued = new();          // to rebuild at the next sync
+    private readonly List<Collider> _scratch = new();
+    private bool _bodiesUnsorted;
+
+    internal void Register(Collider c)
+    {
+        c._world = this;
+        _colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        Detach(c);
+        c._shapes.Clear();
+        if (c._staticBody != null) { _world.Remove(c._staticBody); c._staticBody = null; }
+        _colliders.Remove(c);
+        if (c._queued) { _queued.Remove(c); c._queued = false; }
+        c._world = null;
+        c._body = null;
+    }
+
+    /// <summary>The collider's shape changed: new shapes at the next sync.</summary>
+    internal void MarkDirty(Collider c)
+    {
+        if (c._world != this) return;
+        c._shapeStale = true;
+        Queue(c);
+    }
+
+    /// <summary>The collider's body may have changed: it is resolved again at the next sync, keeping its shapes where it can.</summary>
+    private void Queue(Collider c)
+    {
+        if (c._world != this || c._queued) return;
+        c._queued = true;
+        _queued.Add(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        rb._world = this;
+        var body = _world.CreateRigidBody();
+        rb._jbody = body;
+        var t = rb.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.ApplySettings();
+        UpdateMass(rb);
+        rb._poseStamp = t.PoseStamp;
+        _bodies.Add(rb);
+        _bodiesUnsorted = _jointsDirty = true;
+        rb.Entity.GetComponentsInChildren(_scratch);
+        foreach (var c in _scratch) Queue(c);
+        _scratch.Clear();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        rb.KeepVelocities();
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i]._body == rb) { Detach(_colliders[i]); Queue(_colliders[i]); }
+        foreach (var j in rb._joints) j._constraints.Clear();   // removed with the body
+        _world.Remove(rb._jbody!);
+        rb._jbody = null;
+        rb._world = null;
+        _bodies.Remove(rb);
+        _bodiesUnsorted = _jointsDirty = true;
+    }
+
+    /// <summary>Colliders in the moved subtree that hung from a body outside it, or from none, look for
+    /// their body again; a moved body changes the parent order and the articulations.</summary>
+    void IHierarchyListener.OnParentChanged(Entity entity)
+    {
+        var moved = entity.Transform;
+        entity.GetComponentsInChildren(_scratch);
+        foreach (var c in _scratch)
+            if (c._body == null || !c._body.Transform.IsChildOf(moved)) Queue(c);
+        _scratch.Clear();
+        if (entity.GetComponentInChildren<Rigidbody>() != null) _bodiesUnsorted = true;
+    }
+
+    /// <summary>The nearest rigid body of this world on <paramref name="t"/> or above it.</summary>
+    internal Rigidbody? BodyAbove(Transform t)
+    {
+        for (Transform? up = t; up != null; up = up.Parent)
+        {
+            var found = up.Entity.GetComponent<Rigidbody>();
+            if (found != null && found._world == this) return found;
+        }
+        return null;
+    }
+
+    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.TryGetValue(shape, out var c) ? c : null;
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        var body = rb._jbody;
+        if (body == null) return;
+        bool convex = false;
+        foreach (var s in body.Shapes) if (s is not TriangleShape) { convex = true; break; }
+        if (convex || body.Shapes.Count == 0) body.SetMassInertia(rb.Mass);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb._jbody;
+        if (body == null) return;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        if (!rb.IsKinematic) { UpdateMass(rb); rb._poseStamp = -1; }
+        body.SetActivationState(true);
+    }
+}
