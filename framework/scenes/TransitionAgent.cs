@@ -21,7 +21,7 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
     [Serialized] internal Text? _progressText;
     [Serialized] internal float _transitionTotalTime;
     [NonSerialized] private bool _showLoadingBar;
-    [NonSerialized] private FakeLoading _fakeLoading;
+    [NonSerialized] internal FakeLoading _fakeLoading;
 
     /// <summary>True while the loading widgets are shown.</summary>
     public bool showsLoadingBar => _showLoadingBar;
