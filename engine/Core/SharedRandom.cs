@@ -19,4 +19,17 @@ public static class SharedRandom
 
     /// <summary>A float from 0 to 1, both included (24 bits of resolution).</summary>
     public static float Value => Source.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+
+    /// <summary>A point inside the unit sphere, evenly spread.</summary>
+    public static System.Numerics.Vector3 InsideUnitSphere() => InsideUnitSphere(Source);
+
+    /// <summary>A point inside the unit sphere drawn from <paramref name="r"/>.</summary>
+    public static System.Numerics.Vector3 InsideUnitSphere(System.Random r)
+    {
+        while (true)
+        {
+            var v = new System.Numerics.Vector3(r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1);
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
 }

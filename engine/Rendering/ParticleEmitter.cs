@@ -181,7 +181,7 @@ public sealed class ParticleEmitter : Behaviour
     {
         var r = _random ??= RenderWorld.Current.NewRandom();
         var dir = ConeDirection(r, ConeAngle * Rotations.Deg2Rad);
-        var pos = ShapeRadius > 0f ? InsideUnitSphere(r) * ShapeRadius : Vector3.Zero;
+        var pos = ShapeRadius > 0f ? SharedRandom.InsideUnitSphere(r) * ShapeRadius : Vector3.Zero;
         var velocity = dir * StartSpeed.Pick(r);
         if (SimulationSpace == ParticleSpace.World)
         {
@@ -205,14 +205,5 @@ public sealed class ParticleEmitter : Behaviour
         float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         float phi = r.NextSingle() * 2f * MathF.PI;
         return new Vector3(s * MathF.Cos(phi), s * MathF.Sin(phi), z);
-    }
-
-    private static Vector3 InsideUnitSphere(Random r)
-    {
-        while (true)
-        {
-            var v = new Vector3(r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1);
-            if (v.LengthSquared() <= 1f) return v;
-        }
     }
 }
