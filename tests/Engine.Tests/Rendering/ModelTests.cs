@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Tests.Content;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class ModelTests
+{
+    public sealed class Statue : Behaviour
+    {
+        public Model? model;
+    }
+
+    private static ContentFixture ArmFolder(byte[]? glb = null)
+    {
+        var fx = new ContentFixture();
+        Directory.CreateDirectory(Path.Combine(fx.Root, "models"));
+        File.WriteAllBytes(Path.Combine(fx.Root, "models/arm.glb"), glb ?? ArmModel.Write());
+        return fx;
+    }
+
+    private static Entity PlayClip(Model model, string clip)
+    {
+        var root = model.Instantiate();
+        var controller = new AnimatorController();
+        controller.Layers.Add(new AnimatorLayer { States = { new AnimatorState { Name = clip, Clip = model.FindClip(clip) } } });
+        root.AddComponent<Animator>().Controller = controller;
+        return root;
+    }
+
+    // The mean of one ring of the deformed tube (the arm's rings are 4 vertices each).
+    private static Vector3 Ring(Mesh mesh, int ring)
+    {
+        var sum = Vector3.Zero;
+        for (int s = 0; s < 4; s++) sum += mesh.Vertices[ring * 4 + s];
+        return sum / 4;
+    }
+
+    [Fact]
+    public void A_skinned_arm_loads_plays_its_clip_and_bends_its_vertices()
+    {
+        using var fx = ArmFolder();
+        var model = fx.Loader.LoadModel("models/arm.glb");
+        Assert.Same(model, fx.Loader.LoadModel("models/arm.glb"));
+        Assert.Equal(["Upper", "Skin"], model.Nodes.Select(n => n.Name));
+        Assert.Equal("Upper/Lower", model.Nodes[0].Children[0].Path);
+        var red = model.Materials.Single().Color;
+        Assert.Equal(ArmModel.Red, new Vector4(red.R, red.G, red.B, red.A));
+        var clip = model.FindClip(ArmModel.Clip)!;
+        Assert.Equal(1f, clip.Length, 3);
+        Assert.Equal("Upper/Lower", clip.Curves.Single().Path);
+
+        var root = PlayClip(model, ArmModel.Clip);
+        var skin = root.Transform.Find("Skin")!.Entity.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.True(skin.IsSkinned);
+        Assert.Equal([root.Transform.Find("Upper")!, root.Transform.Find("Upper/Lower")!], skin.Bones);
+        Assert.Same(model.Materials[0], skin.Material);
+        var rest = skin.MeshToDraw!;
+        Assert.Equal(new Vector3(0, 2, 0), Ring(rest, 2), new Vec3Tolerance(1e-4f));
+
+        fx.Host.RunSeconds(0.5f);
+        var bent = skin.MeshToDraw!;
+        Assert.NotSame(skin.SharedMesh, bent);
+        // Half way: the lower bone is turned 45°. Mirrored into the engine's space (+X right), a turn
+        // towards glTF's −X swings the top ring over to +X.
+        float h = MathF.Sqrt(0.5f);
+        Assert.Equal(new Vector3(h, 1 + h, 0), Ring(bent, 2), new Vec3Tolerance(0.02f));
+        Assert.Equal(Vector3.Zero, Ring(bent, 0), new Vec3Tolerance(1e-4f));
+        Assert.Equal(new Vector3(0, 2, 0), Ring(skin.SharedMesh!, 2), new Vec3Tolerance(1e-4f));
+        Assert.InRange(bent.Bounds.Max.X, h, h + 0.2f);
+        int version = bent.Version;
+        Assert.Same(bent, skin.MeshToDraw);
+        Assert.Equal(version, bent.Version); // nothing moved: not skinned again
+
+        // Moving the whole arm moves no vertex of the renderer's own space.
+        root.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(h, 1 + h, 0), Ring(skin.MeshToDraw!, 2), new Vec3Tolerance(0.02f));
+    }
+
+    [Fact]
+    public void A_component_names_a_model_by_path_and_every_copy_shares_it()
+    {
+        using var fx = ArmFolder();
+        fx.Write("statue.template.json", """{ "components": [ { "type": "Statue", "fields": { "model": "models/arm.glb" } } ] }""");
+        var a = fx.Loader.LoadTemplate("statue.template.json").Instantiate();
+        var b = fx.Loader.LoadTemplate("statue.template.json").Instantiate();
+        Assert.NotNull(a.GetComponent<Statue>()!.model);
+        Assert.Same(a.GetComponent<Statue>()!.model, b.GetComponent<Statue>()!.model);
+        Assert.Same(fx.Loader.LoadModel("models/arm.glb"), a.GetComponent<Statue>()!.model);
+    }
+
+    public static TheoryData<int, byte> Damage => new()
+    {
+        { 0, 0x01 },     // the "glTF" magic
+        { 8, 0x40 },     // the file's length
+        { 20, 0x20 },    // the JSON's opening brace becomes a bracket
+        { 12, 0x08 },    // the JSON chunk's length
+    };
+
+    [Theory, MemberData(nameof(Damage))]
+    public void A_flipped_byte_gives_one_line_with_the_file_and_the_reason(int offset, byte flip)
+    {
+        var glb = ArmModel.Write();
+        glb[offset] ^= flip;
+        using var fx = ArmFolder(glb);
+        var e = Assert.Throws<ContentException>(() => fx.Loader.LoadModel("models/arm.glb"));
+        Assert.StartsWith("models/arm.glb: $: 'models/arm.glb' cannot be read as a model: ", e.Message);
+        Assert.True(e.Reason.Length > "'models/arm.glb' cannot be read as a model: ".Length + 3, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+
+        fx.Write("statue.template.json", """{ "components": [ { "type": "Statue", "fields": { "model": "models/arm.glb" } } ] }""");
+        var fromTemplate = Assert.Throws<ContentException>(() => fx.Loader.LoadTemplate("statue.template.json"));
+        Assert.StartsWith("statue.template.json: $.components[0].fields.model: 'models/arm.glb' cannot be read as a model: ", fromTemplate.Message);
+    }
+
+    [Fact]
+    public void A_missing_model_or_buffer_file_is_named()
+    {
+        using var fx = new ContentFixture(("models/box.gltf", """
+            { "asset": { "version": "2.0" }, "buffers": [ { "uri": "box.bin", "byteLength": 36 } ] }
+            """));
+        Assert.Equal("models/none.glb: $: file not found: 'models/none.glb'", Assert.Throws<ContentException>(() => fx.Loader.LoadModel("models/none.glb")).Message);
+        var e = Assert.Throws<ContentException>(() => fx.Loader.LoadModel("models/box.gltf"));
+        Assert.StartsWith("models/box.gltf: $: 'models/box.gltf' cannot be read as a model: ", e.Message);
+        Assert.Contains("models/box.bin", e.Message);
+    }
+}
+
+/// <summary>Vectors equal within a distance.</summary>
+public sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}
