@@ -77,9 +77,9 @@ public sealed class ContentSpriteTests
         { """{ "$texture": "ui/icon.jpg" }""", null, "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.jpg' is not an image file (its name ends in .png)" },
         { """{ "$texture": "ui/icon.png" }""", [1, 2, 3], "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: not a PNG file" },
         { """{ "$texture": "ui/icon.png" }""", Png(1, 1, 3, [0, 0]),
-            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: colour type 3 (grey, RGB and RGBA are read; palettes are not)" },
+            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: it is damaged (no PLTE)" },
         { """{ "$texture": "ui/icon.png" }""", Png(2, 2, 6, [0, 1, 2, 3]),
-            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: its pixel data is cut short or damaged" },
+            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: it is damaged (not enough pixels)" },
         { """{ "$image": "ui/icon.png" }""", null,
             "t.template.json: $.components[0].fields._sprite: expected a reference to a Sprite ({ \"$texture\": \"...\" }), found an object with '$image'" },
     };
