@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine;
 using System.IO.Compression;
 using Engine.Rendering;
 
