@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Engine;
+using Engine.Rendering;
 
 namespace Bench;
 
