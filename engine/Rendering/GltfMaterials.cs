@@ -14,7 +14,7 @@ internal sealed class GltfMaterials
 
     public List<Material> All { get; } = new();
 
-    public GltfMaterials(ModelRoot root, string path) => _path = path;
+    public GltfMaterials(string path) => _path = path;
 
     public Material For(GltfMaterial? source)
     {

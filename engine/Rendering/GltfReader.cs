@@ -54,7 +54,7 @@ internal static class GltfReader
 
     private static Model Convert(ModelRoot root, string name, string path)
     {
-        var materials = new GltfMaterials(root, path);
+        var materials = new GltfMaterials(path);
         var meshes = new GltfMeshes(materials);
         var byIndex = new Dictionary<int, ModelNode>();
         var top = new List<ModelNode>();

@@ -115,16 +115,19 @@ public sealed class ModelTests
         Assert.StartsWith("statue.template.json: $.components[0].fields.model: 'models/arm.glb' cannot be read as a model: ", fromTemplate.Message);
     }
 
-    [Fact]
-    public void A_missing_model_or_buffer_file_is_named()
+    [Theory]
+    [InlineData("box.bin", "file not found: 'models/box.bin'")]
+    [InlineData("../secret.bin", "it names '../secret.bin', which is not a file beside it")]
+    [InlineData("%2E%2E/secret.bin", "which is not a file beside it")]
+    public void A_missing_model_or_a_buffer_outside_its_folder_is_named(string uri, string reason)
     {
-        using var fx = new ContentFixture(("models/box.gltf", """
-            { "asset": { "version": "2.0" }, "buffers": [ { "uri": "box.bin", "byteLength": 36 } ] }
-            """));
+        using var fx = new ContentFixture(("models/box.gltf", $$"""
+            { "asset": { "version": "2.0" }, "buffers": [ { "uri": "{{uri}}", "byteLength": 36 } ] }
+            """), ("secret.bin", new string('x', 36)));
         Assert.Equal("models/none.glb: $: file not found: 'models/none.glb'", Assert.Throws<ContentException>(() => fx.Loader.LoadModel("models/none.glb")).Message);
         var e = Assert.Throws<ContentException>(() => fx.Loader.LoadModel("models/box.gltf"));
         Assert.StartsWith("models/box.gltf: $: 'models/box.gltf' cannot be read as a model: ", e.Message);
-        Assert.Contains("models/box.bin", e.Message);
+        Assert.Contains(reason, e.Message);
     }
 }
 
