@@ -110,14 +110,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (set != null) set.Apply(src.Vertices, Weights().Values, vertices);
         else Array.Copy(src.Vertices, vertices, n);
         var normals = into.Normals.Length == n && !ReferenceEquals(into.Normals, src.Normals) ? into.Normals : null;
-        normals = Mesh.ComputeNormals(vertices, src.Triangles, normals);
-        if (!ReferenceEquals(into.Vertices, vertices)) into.Vertices = vertices;
-        if (!ReferenceEquals(into.Normals, normals)) into.Normals = normals;
-        if (!ReferenceEquals(into.Triangles, src.Triangles)) into.Triangles = src.Triangles;
-        if (!ReferenceEquals(into.Uv, src.Uv)) into.Uv = src.Uv;
-        if (!ReferenceEquals(into.Colors, src.Colors)) into.Colors = src.Colors;
-        into.RecalculateBounds();
-        into.MarkChanged();
+        Store(into, src, vertices, Mesh.ComputeNormals(vertices, src.Triangles, normals));
     }
 
     // Skins `shaped` (the source or its blended copy) into `into`, reusing into's arrays once they fit.
@@ -137,6 +130,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         var normals = into.Normals.Length == n && !ReferenceEquals(into.Normals, src.Normals) && !ReferenceEquals(into.Normals, shaped.Normals) ? into.Normals : new Vector3[n];
         var baseNormals = shaped.Normals.Length == n ? shaped.Normals : Mesh.ComputeNormals(shaped.Vertices, src.Triangles, null);
         Skinning.Apply(shaped.Vertices, baseNormals, src.BoneWeights, _skin, vertices, normals);
+        Store(into, src, vertices, normals);
+    }
+
+    // Puts the deformed arrays and the source's shared ones into `into`, setting only what changed.
+    private static void Store(Mesh into, Mesh src, Vector3[] vertices, Vector3[] normals)
+    {
         if (!ReferenceEquals(into.Vertices, vertices)) into.Vertices = vertices;
         if (!ReferenceEquals(into.Normals, normals)) into.Normals = normals;
         if (!ReferenceEquals(into.Triangles, src.Triangles)) into.Triangles = src.Triangles;

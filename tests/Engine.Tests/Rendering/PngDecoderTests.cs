@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Engine.Content;
 using Engine.Rendering;
 using Engine.Tests.Content;
@@ -12,13 +10,10 @@ public sealed class PngDecoderTests
 {
     private const int W = 5, H = 3; // odd sizes leave some interlace passes short or empty
 
-    // Channel count of each colour type (index for a paletted image).
-    private static int Channels(byte colourType) => colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-
     private static readonly (int X, int Y, int Dx, int Dy)[] s_adam7 = [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
 
     /// <summary>A PNG of <paramref name="samples"/> (per pixel, top row first, its channels' values at the
-    /// file's depth), unfiltered; CRCs are left zero (the reader does not check them).</summary>
+    /// file's depth), unfiltered, in interlace passes when asked.</summary>
     private static byte[] Png(byte colourType, byte depth, bool interlaced, ushort[][] samples, byte[]? palette = null, byte[]? alpha = null)
     {
         var raw = new MemoryStream();
@@ -40,32 +35,10 @@ public sealed class PngDecoderTests
                     }
                 if (bits > 0) raw.WriteByte((byte)(acc << (8 - bits)));
             }
-        var file = new MemoryStream();
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, W);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), H);
-        header[8] = depth;
-        header[9] = colourType;
-        header[12] = (byte)(interlaced ? 1 : 0);
-        Chunk(file, "IHDR", header);
-        if (palette != null) Chunk(file, "PLTE", palette);
-        if (alpha != null) Chunk(file, "tRNS", alpha);
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw.ToArray());
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        s.Write(length);
-        s.Write(System.Text.Encoding.ASCII.GetBytes(type));
-        s.Write(data);
-        s.Write(new byte[4]);
+        var chunks = new List<(string, byte[])>();
+        if (palette != null) chunks.Add(("PLTE", palette));
+        if (alpha != null) chunks.Add(("tRNS", alpha));
+        return PngFile.Build(W, H, colourType, raw.ToArray(), depth, interlaced, [.. chunks]);
     }
 
     // Four colours in a pattern that differs at every pixel of a row, so a misplaced pass or pixel shows.
