@@ -91,28 +91,38 @@ public sealed class ModelTests
         Assert.Same(fx.Loader.LoadModel("models/arm.glb"), a.GetComponent<Statue>()!.model);
     }
 
-    public static TheoryData<int, byte> Damage => new()
+    public static TheoryData<int, byte, string> Damage => new()
     {
-        { 0, 0x01 },     // the "glTF" magic
-        { 8, 0x40 },     // the file's length
-        { 20, 0x20 },    // the JSON's opening brace becomes a bracket
-        { 12, 0x08 },    // the JSON chunk's length
+        { 0, 0x01, "not a binary glTF file (it does not start with \"glTF\")" },
+        { 8, 0x40, "its header gives a length of 2832 bytes, but the file has 2896" },
+        { 20, 0x20, "Unexpected token StartArray" },     // the JSON's opening brace becomes a bracket
+        { 12, 0x08, "unexpected End of GLB block" },      // the JSON chunk's length
     };
 
     [Theory, MemberData(nameof(Damage))]
-    public void A_flipped_byte_gives_one_line_with_the_file_and_the_reason(int offset, byte flip)
+    public void A_flipped_byte_gives_one_short_line_with_the_file_and_the_reason(int offset, byte flip, string reason)
     {
         var glb = ArmModel.Write();
         glb[offset] ^= flip;
         using var fx = ArmFolder(glb);
         var e = Assert.Throws<ContentException>(() => fx.Loader.LoadModel("models/arm.glb"));
         Assert.StartsWith("models/arm.glb: $: 'models/arm.glb' cannot be read as a model: ", e.Message);
-        Assert.True(e.Reason.Length > "'models/arm.glb' cannot be read as a model: ".Length + 3, e.Message);
+        Assert.Contains(reason, e.Message);
+        Assert.True(e.Message.Length < 200, e.Message); // the reason never quotes the file
         Assert.DoesNotContain('\n', e.Message);
 
         fx.Write("statue.template.json", """{ "components": [ { "type": "Statue", "fields": { "model": "models/arm.glb" } } ] }""");
         var fromTemplate = Assert.Throws<ContentException>(() => fx.Loader.LoadTemplate("statue.template.json"));
         Assert.StartsWith("statue.template.json: $.components[0].fields.model: 'models/arm.glb' cannot be read as a model: ", fromTemplate.Message);
+    }
+
+    [Theory]
+    [InlineData("models/arm.obj", "models/arm.obj: $: 'models/arm.obj' is not a model file (its name ends in .glb or .gltf)")]
+    [InlineData("models/text.gltf", "models/text.gltf: $: 'models/text.gltf' cannot be read as a model: not glTF JSON (it does not start with '{')")]
+    public void A_file_that_is_not_a_model_is_refused_unread(string path, string message)
+    {
+        using var fx = new ContentFixture(("models/arm.obj", "v 0 0 0"), ("models/text.gltf", "glTF? no"));
+        Assert.Equal(message, Assert.Throws<ContentException>(() => fx.Loader.LoadModel(path)).Message);
     }
 
     [Theory]
