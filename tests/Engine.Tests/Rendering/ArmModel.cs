@@ -82,7 +82,8 @@ public static class ArmModel
         return model.WriteGLB().ToArray();
     }
 
-    private static SharpGLTF.Schema2.Accessor Accessor<T>(ModelRoot model, T[] data, DimensionType dimensions, EncodingType encoding, int count = -1) where T : unmanaged
+    /// <summary>A vertex attribute of <paramref name="data"/> in a buffer view of its own.</summary>
+    public static SharpGLTF.Schema2.Accessor Accessor<T>(ModelRoot model, T[] data, DimensionType dimensions, EncodingType encoding, int count = -1) where T : unmanaged
     {
         var bytes = MemoryMarshal.AsBytes(data.AsSpan()).ToArray();
         var accessor = model.CreateAccessor();

@@ -91,6 +91,57 @@ public sealed class ModelTests
         Assert.Same(fx.Loader.LoadModel("models/arm.glb"), a.GetComponent<Statue>()!.model);
     }
 
+    // One triangle facing glTF's +Z with a texture, vertex colours, uv and a morph target "Lift" at weight 0.5.
+    private static byte[] TexturedTriangle(byte[] png)
+    {
+        var model = SharpGLTF.Schema2.ModelRoot.CreateModel();
+        var node = model.UseScene(0).CreateNode("Sign");
+        var mesh = model.CreateMesh("Sign");
+        var p = mesh.CreatePrimitive();
+        var position = ArmModel.Accessor(model, new Vector3[] { new(0, 0, 0), new(1, 0, 0), new(0, 1, 0) }, SharpGLTF.Schema2.DimensionType.VEC3, SharpGLTF.Schema2.EncodingType.FLOAT);
+        position.UpdateBounds();
+        p.SetVertexAccessor("POSITION", position);
+        p.SetVertexAccessor("TEXCOORD_0", ArmModel.Accessor(model, new Vector2[] { new(0, 0), new(1, 0), new(0, 0.25f) }, SharpGLTF.Schema2.DimensionType.VEC2, SharpGLTF.Schema2.EncodingType.FLOAT));
+        p.SetVertexAccessor("COLOR_0", ArmModel.Accessor(model, new Vector4[] { new(1, 0, 0, 1), new(0, 1, 0, 1), new(0, 0, 1, 0.5f) }, SharpGLTF.Schema2.DimensionType.VEC4, SharpGLTF.Schema2.EncodingType.FLOAT));
+        var lift = ArmModel.Accessor(model, new Vector3[] { new(0, 0, 0), new(2, 0, 0), new(0, 0, 0) }, SharpGLTF.Schema2.DimensionType.VEC3, SharpGLTF.Schema2.EncodingType.FLOAT);
+        lift.UpdateBounds();
+        p.SetMorphTargetAccessors(0, new Dictionary<string, SharpGLTF.Schema2.Accessor> { ["POSITION"] = lift });
+        mesh.SetMorphWeights([0.5f]);
+        mesh.Extras = new System.Text.Json.Nodes.JsonObject { ["targetNames"] = new System.Text.Json.Nodes.JsonArray("Lift") };
+        var material = model.CreateMaterial("Painted");
+        material.InitializePBRMetallicRoughness();
+        material.FindChannel("BaseColor")!.Value.SetTexture(0, model.UseImage(new SharpGLTF.Memory.MemoryImage(png)), null,
+            SharpGLTF.Schema2.TextureWrapMode.REPEAT, SharpGLTF.Schema2.TextureWrapMode.REPEAT, SharpGLTF.Schema2.TextureMipMapFilter.DEFAULT, SharpGLTF.Schema2.TextureInterpolationFilter.DEFAULT);
+        p.Material = material;
+        node.Mesh = mesh;
+        return model.WriteGLB().ToArray();
+    }
+
+    [Fact]
+    public void A_mesh_keeps_its_uv_colours_texture_and_morph_targets_mirrored_into_engine_space()
+    {
+        var image = new Texture2D(2, 2);
+        image.SetPixel(0, 1, new Color32(255, 0, 0, 255)); // top left
+        using var fx = ArmFolder(TexturedTriangle(image.EncodeToPng()));
+        var model = fx.Loader.LoadModel("models/arm.glb");
+        var sign = model.Instantiate().Transform.Find("Sign")!.Entity.GetComponent<SkinnedMeshRenderer>()!;
+        var mesh = sign.SharedMesh!;
+        Assert.Equal([new(0, 0, 0), new(-1, 0, 0), new(0, 1, 0)], mesh.Vertices);
+        Assert.Equal([0, 2, 1], mesh.Triangles);                            // wound the other way round
+        // The front still faces +Z: the winding's normal, and the normals made from it (the file has none).
+        var v = mesh.Vertices;
+        Assert.Equal(Vector3.UnitZ, Vector3.Normalize(Vector3.Cross(v[2] - v[0], v[1] - v[0])));
+        Assert.Equal(Vector3.UnitZ, mesh.Normals[0], new Vec3Tolerance(1e-5f));
+        Assert.Equal([new(0, 1), new(1, 1), new(0, 0.75f)], mesh.Uv);       // rows counted from the bottom
+        Assert.Equal(new Color(0, 0, 1, 0.5f), mesh.Colors[2]);
+        Assert.Equal("Lift", mesh.GetBlendShapeName(0));
+        Assert.Equal(50f, sign.GetBlendShapeWeight(0));
+        Assert.Equal(new Vector3(-2, 0, 0), sign.MeshToDraw!.Vertices[1]);
+        var texture = sign.Material!.MainTexture!;
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixel(0, 1));
+        Assert.Equal(new Color32(0, 0, 0, 0), texture.GetPixel(0, 0));
+    }
+
     public static TheoryData<int, byte, string> Damage => new()
     {
         { 0, 0x01, "not a binary glTF file (it does not start with \"glTF\")" },
