@@ -11,9 +11,9 @@ namespace Orvel;
 /// </summary>
 public class HapticManager : SingletonDontDestroy<HapticManager>
 {
-    [Serialized] private bool _isActive = true;
+    [Serialized] internal bool _isActive = true;
     /// <summary>Optional on-screen view of the pulses.</summary>
-    [Serialized] private HapticDebugger? _debugger;
+    [Serialized] internal HapticDebugger? _debugger;
     [NonSerialized] private FrameTask _repeatCoroutine;
     [NonSerialized] private FrameTask _customCoroutine;
     [NonSerialized] private FrameTask _conditionalRepetableCoroutine;
