@@ -71,9 +71,10 @@ public abstract partial class BaseUIManager<TMenu> : BaseSingleton<BaseUIManager
     /// gathers it under the menus' parent and draws it above the menus registered before it.</summary>
     public void addUICanvas(UIBaseMenuCanvas<TMenu> canvas, bool isActive)
     {
+        var drawn = CanvasOf(canvas, nameof(addUICanvas));
         int n = _uiList.Count;
         if (_UIContainer != null) canvas.Transform.SetParent(_UIContainer, worldPositionStays: false);
-        CanvasOf(canvas, nameof(addUICanvas)).SortingOrder = n;
+        drawn.SortingOrder = n;
         _uiDict[canvas.type] = canvas;
         _uiList.Add(canvas);
         canvas.Entity.SetActive(isActive);
