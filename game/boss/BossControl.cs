@@ -1,0 +1,179 @@
+using System.Numerics;
+using _Game.Collect;
+using Engine;
+using Engine.Animation;
+using Engine.Tweening;
+using Engine.UI;
+using Orvel;
+using ScriptableObjects;
+
+namespace _Game;
+
+/// <summary>
+/// The boss: a giant head with two floating hands. It keeps its health and the bar over it, takes the
+/// rockets' damage, dies with "BOSS_DEAD", resets when its level loads or it becomes the current boss,
+/// bobs its idle hands, keeps its head turned to the character, and from the level's start runs the
+/// three timers of its attacks (see the attack half of this class).
+/// </summary>
+public partial class BossControl : Behaviour, HitDamage
+{
+    private const float HeadDanceRate = 4f;
+
+    public bool _isLoadedNoStart;
+    public BossSO? _bossSo;
+    public float _currentHealth;
+    public GameState _gameState;
+    public float _smashRate;
+    public float _stoneThrowRate;
+    public bool _isBossIdle;
+    public bool _isBossDead;
+    public Transform? _headTransform;
+    public Transform? _headMoveTransform;
+    public Transform? _headIdlePos;
+    public Transform[] _headOtherPosArr = [];
+    public Animator? _rightAnimator;
+    public Transform? _rightHandTransform;
+    public Transform? _rightHandIdlePos, _rightHandUpPos, _rightHandThrowPos;
+    public Vector3 _stoneRightHandInterval;
+    public float _verticalMovementSpeed;
+    public float _verticalMovementFactor;
+    public float _factor;
+    public bool _isRightIdle;
+    public Animator? _leftAnimator;
+    public Transform? _leftHandTransform;
+    public Transform? _leftHandIdlePos, _leftHandUpPos, _leftHandThrowPos;
+    public Vector3 _stoneLeftHandInterval;
+    public bool _isLeftIdle;
+    public Transform? _characterTransform;
+    public float _upData;
+    public List<Entity> _stoneList = new();
+    public Transform? _stoneObject;
+    public float _throwForce;
+    public Transform? _progressUI;
+    public Image? _fillImage;
+    public float _headInterval;
+    public float _zInterval;
+    public CrackControll? _crackPrefab;
+    public float _crackRange;
+    public Transform? _groundSlashHitTransform;
+    public float _slashSpeed;
+    public Vector3 _groundSmashOffset;
+    public EaseType _ease;
+    public float _smashHandSpeed;
+    public float _jumpPower;
+
+    private Action? _stoneSelect, _smashSelect, _headDance;
+
+    private BossSO Tuning => _bossSo ?? throw new InvalidOperationException($"[BossControl] '{Entity.Name}' has no '_bossSo'.");
+
+    protected override void OnActivate()
+    {
+        this.addListener<object>(Events.NEW_BOSS, onNewBossReady);
+        this.addListener<object>(Events.LEVEL_STARTED, onLevelStart);
+        this.addListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
+        this.addListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+    }
+
+    protected override void OnDeactivate()
+    {
+        this.removeListener<object>(Events.NEW_BOSS, onNewBossReady);
+        this.removeListener<object>(Events.LEVEL_STARTED, onLevelStart);
+        this.removeListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
+        this.removeListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+    }
+
+    private void onNewBossReady(object sender, Event<object> e) => BossReset();
+
+    private void onLevelLoaded(object sender, Event<object> e)
+    {
+        if (!_isLoadedNoStart) BossReset();
+    }
+
+    private void onLevelStart(object sender, Event<object> e)
+    {
+        _gameState = GameState.GameStart;
+        Repeat(_stoneThrowRate, _stoneSelect ??= StoneSelect);
+        Repeat(_smashRate, _smashSelect ??= BossSmashSelect);
+        Repeat(HeadDanceRate, _headDance ??= BossHeadDance);
+    }
+
+    private void Repeat(float seconds, Action tick) => Tweens.Delay(seconds, tick, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
+
+    private void onLevelFailed(object sender, Event<object> e)
+    {
+        _gameState = GameState.GameFinish;
+        StopAll();
+    }
+
+    /// <summary>Stops every timer and movement of the boss: all of them are tied to its entity.</summary>
+    private void StopAll() => Tweens.Kill(Entity);
+
+    public void BossReset()
+    {
+        _gameState = GameState.GameHold;
+        _isBossIdle = _isLeftIdle = _isRightIdle = true;
+        _currentHealth = Tuning.GetMaxHealth;
+        if (_progressUI != null)
+            _progressUI.Position = Transform.Position + Vector3.UnitY * _headInterval - Vector3.UnitZ * _zInterval;
+        CameraFollow.instance?.SetLookAtTarget(Transform);
+        var level = GetComponentInParent<Level>();
+        _characterTransform = level?.character;
+        _stoneList = level != null ? new List<Entity>(level.rocks) : new List<Entity>();
+    }
+
+    protected override void Update()
+    {
+        if (_isBossDead) return;
+        if (_fillImage != null) _fillImage.FillAmount = _bossSo is { GetMaxHealth: > 0 } so ? _currentHealth / so.GetMaxHealth : 0f;
+        if (!_isBossIdle) return;
+        float s = MathF.Sin(Time.Now * _verticalMovementSpeed + Transform.Position.Z * _factor);
+        float y = _verticalMovementFactor * (s * 0.5f + 0.5f);
+        SetLocalY(_leftHandTransform, y);
+        SetLocalY(_rightHandTransform, y);
+    }
+
+    private static void SetLocalY(Transform? t, float y)
+    {
+        if (t == null) return;
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (!EngineObject.Exists(_characterTransform)) return;
+        if (_headTransform != null)
+        {
+            var away = _headTransform.Position - _characterTransform!.Position;
+            if (away.LengthSquared() > 1e-8f)
+                _headTransform.Rotation = Rotations.LookRotation(away, -Vector3.UnitY) * Rotations.FromEuler(new Vector3(_upData, 0, 0));
+        }
+        if (_progressUI != null && CameraFollow.instance is { } camera) _progressUI.Rotation = camera.Transform.Rotation;
+    }
+
+    public virtual void onHitDamage(IHit hit)
+    {
+        AddHealth(-hit.getDamageValue);
+        if (_headTransform == null) return;
+        _headTransform.ShakePosition(0.2f, 0.3f, 3, 90f, snapping: false, fadeOut: true);
+        _headTransform.ShakeRotation(0.2f, 0.2f, 2, 90f, fadeOut: true);
+    }
+
+    public void AddHealth(float healthValue)
+    {
+        if (_isBossDead) return;
+        _currentHealth = Math.Clamp(_currentHealth + healthValue, 0f, Tuning.GetMaxHealth);
+        if (_currentHealth != 0f) return;
+        BossDead();
+        this.dispatchEvent(new Event<object>(Events.BOSS_DEAD, this));
+    }
+
+    private void BossDead()
+    {
+        if (_isBossDead) return;
+        _isBossDead = true;
+        _progressUI?.Entity.SetActive(false);
+        StopAll();
+        Entity.Destroy(Entity);
+    }
+}
