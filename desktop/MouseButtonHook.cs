@@ -22,17 +22,18 @@ internal static unsafe class MouseButtonHook
     private static readonly int[] s_presses = new int[3];
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_previous;
 
-    public static bool Installed { get; private set; }
+    private static readonly Lazy<nint> s_setCallback = new(Locate);
 
-    /// <summary>Chains the hook in for the open window; false when the library gives no way to.</summary>
+    /// <summary>Chains the hook in for the window just opened (each window has its own callback);
+    /// false when the library gives no way to.</summary>
     public static bool Install()
     {
-        if (Installed) return true;
-        var setCallback = Locate();
+        var setCallback = s_setCallback.Value;
         if (setCallback == 0) return false;
         var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setCallback;
+        // A new window comes with the library's own callback: that is what the hook passes events on to.
         s_previous = set((nint)Raylib.GetWindowHandle(), &OnButton);
-        Installed = true;
+        Array.Clear(s_presses);
         return true;
     }
 
