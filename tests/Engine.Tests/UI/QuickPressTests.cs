@@ -95,6 +95,26 @@ public sealed class QuickPressTests : IDisposable
     }
 
     [Fact]
+    public void A_press_that_slides_off_a_button_shows_it_normal_and_pressed_again_back_on_it()
+    {
+        var button = UIFactory.CreateButton(_canvas.Entity, "Button", "Press", Color.White, new Vector2(200, 200));
+        var image = button.TargetGraphic!;
+        _host.RunFrame();
+        _host.Input.TouchDown(0, Centre);
+        _host.RunFrame();
+        Assert.Equal(button.PressedColor, image.Tint);
+        _host.Input.TouchMove(0, new Vector2(20, 20));
+        _host.RunFrame();
+        Assert.Equal(button.NormalColor, image.Tint);
+        _host.Input.TouchMove(0, Centre);
+        _host.RunFrame();
+        Assert.Equal(button.PressedColor, image.Tint);
+        _host.Input.TouchUp(0);
+        _host.RunFrame();
+        Assert.Equal(button.NormalColor, image.Tint);
+    }
+
+    [Fact]
     public void A_joystick_drag_reaches_the_update_of_the_same_frame()
     {
         var stick = UIFactory.CreateFixedJoystick(_canvas.Entity, "Stick", 400);
