@@ -18,7 +18,7 @@ public static class AppMain
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
-        var settings = new EngineSettings { Seed = options.Seed };
+        var settings = new EngineSettings { ApplicationName = "Stonehead", Seed = options.Seed };
         if (options.DataDirectory != null) settings.DataDirectory = Path.GetFullPath(options.DataDirectory);
         Log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));

@@ -5,14 +5,12 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs the engine in a Raylib window: a resizable "Stonehead" window (540 × 960 by default), frame
+/// Runs the engine in a Raylib window: a resizable window titled with the application's name (540 × 960 by default), frame
 /// pacing and vertical sync from the engine settings, keyboard and mouse input, the renderer and the
 /// sound device. One host (one window) at a time per process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const string WindowTitle = "Stonehead";
-
     private readonly Func<double> _clock = Raylib.GetTime;
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
@@ -34,11 +32,13 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, WindowTitle);
+        Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, settings.ApplicationName);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
         // Escape belongs to the game, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonHook.Install())
+            Log.Warning("[DesktopHost] The window library gives no button events: a click shorter than a frame may be missed.");
         GraphicsFacts.Read();
         try
         {
