@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Tasks;
+using Engine.Tweening;
+
+namespace _Game;
+
+/// <summary>
+/// A ground crack: segments laid end to end from the controller's position along its forward, their blend
+/// shapes torn open one after another with dust puffs and random side cracks (clones of this controller),
+/// a rock raised at the far end with a camera jolt; after a while everything closes and the segments go.
+/// It deals no damage.
+/// </summary>
+public class CrackControll : Behaviour
+{
+    private const float RockShake = 2f, RockShakeStop = 0.15f;
+
+    public Transform? _Container;
+    public Crack? _CrackPrefab;
+    public float _OpenValue;
+    public float _Speed;
+    public ParticleEmitter? _Slam;
+    public float _CloseTime;
+    public float _SideCrackChance;
+    public Vector2 _SideCrackRange;
+    public List<Crack> _cracks = new();
+    public List<CrackControll> crackControlls = new();
+    public Animator? _RockEmerge;
+    public ParticleEmitter? _SmallPuffsPrefab;
+    public CameraImpulseSource? _impulseSource;
+    public float _ImpulseForceSlam;
+    public float _ImpulseForceRock;
+    public float _range;
+
+    private bool _isSideCrack;
+    private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
+
+    private Transform Container => _Container ?? Transform;
+
+    public void Open(float range, bool isSideCrack)
+    {
+        for (int i = Container.ChildCount - 1; i >= 0; i--) Entity.Destroy(Container.GetChild(i).Entity);
+        _range = range;
+        _isSideCrack = isSideCrack;
+        StopAllTasks();
+        StartTask(Opening());
+    }
+
+    public void Close()
+    {
+        StopAllTasks();
+        StartTask(Closing());
+    }
+
+    private IEnumerator<FrameWait> Opening()
+    {
+        _RockEmerge?.Entity.SetActive(false);
+        if (!_isSideCrack)
+        {
+            _impulseSource?.GenerateImpulse(Transform.Position, Vector3.UnitZ * _ImpulseForceSlam);
+            _Slam?.Play();
+        }
+        _cracks = new List<Crack>();
+        crackControlls = new List<CrackControll>();
+        int range = (int)MathF.Round(_range);
+        LaySegments(range);
+
+        int opened = 0;
+        for (int i = 0; i < _cracks.Count && opened < range - 1; i++)
+        {
+            var segment = _cracks[i];
+            for (int j = 1; j < segment.BlendShapeCount && opened < range - 1; j++)
+            {
+                opened++;
+                if (!_isSideCrack && j < segment.CornerPoints.Count)
+                {
+                    SideCrack(segment.CornerPoints[j]);
+                    Puff(segment.CornerPoints[j]);
+                }
+                var next = j == segment.BlendShapeCount - 1 && i + 1 < _cracks.Count ? _cracks[i + 1] : null;
+                for (float p = 0f; p < 1f; p += Time.DeltaTime * _Speed)
+                {
+                    segment.SetOpen(j, _OpenValue * p);
+                    next?.SetOpen(0, _OpenValue * p);
+                    yield return FrameWait.NextFrame;
+                }
+                segment.SetOpen(j, _OpenValue);
+                next?.SetOpen(0, _OpenValue);
+            }
+        }
+        if (_isSideCrack) yield break;
+
+        RaiseRock();
+        yield return FrameWait.Seconds(_CloseTime);
+        Close();
+    }
+
+    private void LaySegments(int range)
+    {
+        if (range <= 0 || _CrackPrefab == null) return;
+        var point = Transform.Position;
+        var step = Transform.Forward * Transform.LocalScale.Z;
+        int laid = 0;
+        while (laid < range)
+        {
+            var segment = Entity.Instantiate(_CrackPrefab, Container);
+            segment.Transform.Position = point;
+            segment.Transform.Rotation = Transform.Rotation;
+            for (int s = 0; s < segment.BlendShapeCount; s++) segment.SetOpen(s, 0f);
+            _cracks.Add(segment);
+            // A segment of no length would never reach the range.
+            int length = Math.Max(1, segment.Length);
+            point += step * length;
+            laid += length;
+        }
+    }
+
+    private void RaiseRock()
+    {
+        var at = Transform.Position + Transform.Forward * _range * Transform.LocalScale.Z;
+        if (_RockEmerge != null)
+        {
+            _RockEmerge.Entity.SetActive(true);
+            _RockEmerge.Transform.Position = at;
+            _RockEmerge.Transform.Rotation = Transform.Rotation;
+            _RockEmerge.SetTrigger("Appear");
+        }
+        _impulseSource?.GenerateImpulse(at, Vector3.UnitZ * _ImpulseForceRock);
+        if (CameraFollow.instance is { } camera)
+        {
+            camera.shakeDuration = RockShake;
+            Tweens.Delay(RockShakeStop, s_stopShake, ignoreTimeScale: true);
+        }
+    }
+
+    private void SideCrack(Transform corner)
+    {
+        if (SharedRandom.Value <= _SideCrackChance) return;
+        var clone = Entity.Instantiate(this, Container);
+        clone.Transform.Position = corner.Position;
+        int turn = SharedRandom.Range(-45, 45);
+        clone.Transform.Forward = Vector3.Transform(corner.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Rotations.Deg2Rad));
+        clone._OpenValue = SharedRandom.Range(0.5f * _OpenValue, _OpenValue);
+        clone.Open(SharedRandom.Range((int)_SideCrackRange.X, (int)_SideCrackRange.Y), isSideCrack: true);
+        crackControlls.Add(clone);
+    }
+
+    private void Puff(Transform corner)
+    {
+        if (_SmallPuffsPrefab == null) return;
+        var puff = Entity.Instantiate(_SmallPuffsPrefab);
+        puff.Transform.Position = corner.Position;
+        puff.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+    }
+
+    private IEnumerator<FrameWait> Closing()
+    {
+        _RockEmerge?.SetTrigger("Disappear");
+        foreach (var side in crackControlls) if (EngineObject.Exists(side)) side.Close();
+        for (float q = 0f; q < 1f; q += Time.DeltaTime)
+        {
+            foreach (var segment in _cracks)
+            {
+                if (!EngineObject.Exists(segment)) continue;
+                for (int s = 0; s < segment.BlendShapeCount; s++) segment.SetOpen(s, segment.GetOpen(s) * (1f - q));
+            }
+            yield return FrameWait.NextFrame;
+        }
+        foreach (var segment in _cracks) if (EngineObject.Exists(segment)) Entity.Destroy(segment.Entity);
+        foreach (var side in crackControlls) if (EngineObject.Exists(side)) Entity.Destroy(side.Entity);
+    }
+}

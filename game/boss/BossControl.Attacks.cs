@@ -1,0 +1,230 @@
+using System.Numerics;
+using _Game.Obstacle;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Tweening;
+using Orvel;
+
+namespace _Game;
+
+/// <summary>The boss's attacks: a hand picks up a stone and throws it at the character, a hand jumps down
+/// next to the character and sends a slash along the ground, and the head sways between its poses. A hand
+/// starts no attack until it is back at rest.</summary>
+public partial class BossControl
+{
+    private const float GrabJump = 2f, GrabTime = 0.5f, LiftTime = 0.5f, WindUpTime = 0.3f, ReturnTime = 0.3f;
+    private const float SmashShake = 2f, SmashShakeStop = 0.5f, SmashRest = 1f, SlashLifetime = 5f, RestTime = 0.5f;
+    private const float DanceTime = 1f, DanceBackDelay = 0.4f, DanceBackTime = 0.7f;
+
+    private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
+    private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
+
+    /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
+    public void StoneSelect()
+    {
+        if (_stoneList.Count == 0)
+        {
+            BossSmashSelect();
+            return;
+        }
+        if (!_isLeftIdle && !_isRightIdle) return;
+        int pick = SharedRandom.Range(0, _stoneList.Count);
+        var stone = _stoneList[pick];
+        _stoneList.RemoveAt(pick);
+        if (!EngineObject.Exists(stone) || _leftHandTransform == null || _rightHandTransform == null) return;
+        _stoneObject = stone.Transform;
+        float left = Vector3.DistanceSquared(_leftHandTransform.Position, stone.Transform.Position);
+        float right = Vector3.DistanceSquared(_rightHandTransform.Position, stone.Transform.Position);
+        if (right > left) LeftHandMovement(stone.Transform);
+        else RightHandMovement(stone.Transform);
+    }
+
+    public void LeftHandMovement(Transform stoneObject)
+    {
+        if (!_isLeftIdle) return;
+        _isLeftIdle = _isBossIdle = false;
+        new HandThrow(this, left: true, stoneObject).Start();
+    }
+
+    public void RightHandMovement(Transform stoneObject)
+    {
+        if (!_isRightIdle) return;
+        _isRightIdle = _isBossIdle = false;
+        new HandThrow(this, left: false, stoneObject).Start();
+    }
+
+    /// <summary>One throw, step by step: grab, lift, wind up, release, back to rest. Each step follows the
+    /// end of the previous one; every tween is tied to the boss, so a stopped boss stops mid-throw.</summary>
+    private sealed class HandThrow(BossControl boss, bool left, Transform stone)
+    {
+        private Transform Hand => (left ? boss._leftHandTransform : boss._rightHandTransform)!;
+        private Animator? HandAnimator => left ? boss._leftAnimator : boss._rightAnimator;
+
+        public void Start()
+        {
+            if (!left) Fade(HandAnimator, "Collect", 0.1f);
+            var interval = left ? boss._stoneLeftHandInterval : boss._stoneRightHandInterval;
+            var model = stone.ChildCount > 0 ? stone.GetChild(0) : stone;
+            var center = model.Entity.GetComponent<Engine.Rendering.Renderer>() is { } r ? r.Bounds.Center : model.Position;
+            float h = model.Entity.GetComponent<Collider>() is { } c ? c.Bounds.Size.Y : 0f;
+            var grab = center + new Vector3(interval.X, h + interval.Y, interval.Z);
+            Hand.LocalRotateTo(Quaternion.Identity, GrabTime).LinkTo(boss.Entity);
+            Hand.JumpTo(grab, GrabJump, 1, GrabTime).LinkTo(boss.Entity).OnComplete(Lift);
+        }
+
+        private void Lift()
+        {
+            if (left) Fade(HandAnimator, "Collect", 0.1f);
+            if (EngineObject.Exists(stone)) stone.SetParent(Hand, worldPositionStays: true);
+            boss.MoveHand(Hand, left ? boss._leftHandUpPos : boss._rightHandUpPos, LiftTime, WindUp);
+        }
+
+        private void WindUp()
+        {
+            if (!left) Fade(HandAnimator, "Throw", 0.3f);
+            boss.MoveHand(Hand, left ? boss._leftHandThrowPos : boss._rightHandThrowPos, WindUpTime, Release);
+        }
+
+        private void Release()
+        {
+            if (left) Fade(HandAnimator, "Throw", 0.1f);
+            if (EngineObject.Exists(stone))
+            {
+                stone.SetParent(boss.Transform.Parent, worldPositionStays: true);
+                var d = EngineObject.Exists(boss._characterTransform) ? Direction(stone.Position, boss._characterTransform!.Position) : Vector3.Zero;
+                if (stone.Entity.GetComponent<Rigidbody>() is { } rb)
+                {
+                    rb.IsKinematic = false;
+                    rb.Velocity = Vector3.Zero;
+                    rb.Velocity = d * boss._throwForce;
+                }
+                if (stone.Entity.GetComponent<IObstacle>() is { } obstacle)
+                {
+                    obstacle.setObstacleState(true);
+                    obstacle.setDirection(d);
+                }
+            }
+            boss.MoveHand(Hand, left ? boss._leftHandIdlePos : boss._rightHandIdlePos, ReturnTime, Rested);
+        }
+
+        private void Rested()
+        {
+            if (left) boss._isLeftIdle = true; else boss._isRightIdle = true;
+            boss._isBossIdle = true;
+        }
+    }
+
+    /// <summary>Moves and turns a hand to a pose in world space; <paramref name="then"/> follows the turn.</summary>
+    private void MoveHand(Transform hand, Transform? pose, float seconds, Action then)
+    {
+        if (pose == null) { then(); return; }
+        hand.MoveTo(pose.Position, seconds).LinkTo(Entity);
+        hand.RotateTo(pose.Rotation, seconds).LinkTo(Entity).OnComplete(then);
+    }
+
+    private static void Fade(Animator? animator, string state, float seconds) => animator?.CrossFadeInFixedTime(state, seconds);
+
+    private static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        return d.LengthSquared() > 0 ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    // ---- smash ----
+
+    /// <summary>A smash tick: the hand nearer to a point beside the character jumps onto it, if that hand is free.</summary>
+    public void BossSmashSelect()
+    {
+        if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null || _leftHandTransform == null || _rightHandTransform == null) return;
+        _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
+        var point = _groundSlashHitTransform.Position;
+        bool left = Vector3.DistanceSquared(_rightHandTransform.Position, point) > Vector3.DistanceSquared(_leftHandTransform.Position, point);
+        if (left ? !_isLeftIdle : !_isRightIdle) return;
+        if (left) _isLeftIdle = false; else _isRightIdle = false;
+        Fade(left ? _leftAnimator : _rightAnimator, "Punch", 0.2f);
+        BossSmash(left ? _leftHandTransform : _rightHandTransform, left ? BossPoseLeft : BossPoseRight);
+    }
+
+    public void BossSmash(Transform hand, Action callback)
+    {
+        if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
+        _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
+        _isBossIdle = false;
+        hand.JumpTo(_groundSlashHitTransform.Position, _jumpPower, 1, _smashHandSpeed).WithEase(_ease).LinkTo(Entity).OnComplete(() =>
+        {
+            if (CameraFollow.instance is { } camera)
+            {
+                camera.shakeDuration = SmashShake;
+                Tweens.Delay(SmashShakeStop, s_stopShake, ignoreTimeScale: true);
+            }
+            Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
+            GroundSlashShoot();
+            Tweens.Delay(SmashRest, callback, ignoreTimeScale: true).LinkTo(Entity);
+        });
+    }
+
+    public void GroundSlashShoot()
+    {
+        var template = _bossSo?.GroundSlashVFX;
+        if (template == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
+        var from = _groundSlashHitTransform.Position;
+        var d = Direction(from, _characterTransform!.Position);
+        var slash = Entity.Instantiate(template);
+        if (slash.GetComponent<IObstacle>() is { } obstacle)
+        {
+            obstacle.setObstacleState(true);
+            obstacle.setDirection(d);
+        }
+        slash.Transform.Position = from;
+        if (d != Vector3.Zero) slash.Transform.Rotation = Rotations.LookRotation(d);
+        if (slash.GetComponent<Rigidbody>() is { } rb) rb.Velocity = d * _slashSpeed;
+        Tweens.Delay(SlashLifetime, s_remove, slash).LinkTo(slash);
+    }
+
+    private void BossPoseLeft() => BackToRest(_leftAnimator, _leftHandTransform, _leftHandIdlePos, left: true);
+    private void BossPoseRight() => BackToRest(_rightAnimator, _rightHandTransform, _rightHandIdlePos, left: false);
+
+    private void BackToRest(Animator? animator, Transform? hand, Transform? pose, bool left)
+    {
+        Fade(animator, "Idle", 0.3f);
+        void Rested()
+        {
+            if (left) _isLeftIdle = true; else _isRightIdle = true;
+            _isBossIdle = true;
+        }
+        if (hand == null || pose == null) { Rested(); return; }
+        hand.MoveTo(pose.Position, RestTime).LinkTo(Entity).OnComplete(Rested);
+        hand.RotateTo(pose.Rotation, RestTime).LinkTo(Entity);
+    }
+
+    // ---- head and ground ----
+
+    /// <summary>Sways the head to a random pose and back (2.1 s in all).</summary>
+    public void BossHeadDance()
+    {
+        if (_headOtherPosArr.Length == 0 || _headMoveTransform == null || _headIdlePos == null) return;
+        var pose = _headOtherPosArr[SharedRandom.Range(0, _headOtherPosArr.Length)];
+        if (pose == null) return;
+        var head = _headMoveTransform;
+        head.MoveTo(pose.Position, DanceTime).LinkTo(Entity);
+        head.RotateTo(pose.Rotation, DanceTime).LinkTo(Entity).OnComplete(() =>
+        {
+            head.MoveTo(_headIdlePos.Position, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
+            head.RotateTo(_headIdlePos.Rotation, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
+        });
+    }
+
+    /// <summary>Tears the ground open from the smash point toward the character.</summary>
+    public void GroundEarthSlam()
+    {
+        if (_crackPrefab == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
+        var crack = Entity.Instantiate(_crackPrefab);
+        var point = _groundSlashHitTransform.Position;
+        var d = Direction(point, _characterTransform!.Position);
+        crack.Transform.Position = new Vector3(point.X, 0.15f, point.Z);
+        float yaw = d == Vector3.Zero ? 0f : CameraFollow.YawOf(d with { Y = 0 });
+        crack.Transform.LocalRotation = Rotations.FromEuler(new Vector3(0, yaw, 0));
+        crack.Open(_crackRange, false);
+    }
+}
