@@ -123,6 +123,18 @@ public sealed class FrameworkGalleryTests : IDisposable
     }
 
     [Fact]
+    public void A_menu_from_content_slides_in_from_the_right_the_first_time_it_is_pushed()
+    {
+        var panel = Under<RectTransform>("UI", "Orange Menu/Panel");
+        Click("Push Slide");
+        var xs = new List<float>();
+        for (int i = 0; i < 22; i++) { xs.Add(panel.Transform.LocalPosition.X); _host.RunFrame(); }
+        Assert.InRange(xs[0], 1000f, 1080f);                    // one panel width (1080 units) to the right
+        Assert.True(xs.Zip(xs.Skip(1)).All(p => p.Second <= p.First), "it only moves left");
+        Assert.Equal(0f, panel.Transform.LocalPosition.X);
+    }
+
+    [Fact]
     public void Six_hundred_frames_run_without_an_error()
     {
         _host.RunFrames(600);
