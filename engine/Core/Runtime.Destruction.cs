@@ -63,6 +63,7 @@ public sealed partial class Runtime
                 c.IsDestroyed = true;
                 if (c is Behaviour b) b.StopAllTasks();
                 c.OnRemoved();
+                Hierarchy.ComponentRemoved(c);
             }
         }
         Return(all);
@@ -82,11 +83,12 @@ public sealed partial class Runtime
         catch (Exception e) { ReportHookError(b, nameof(Behaviour.OnDestroy), e); }
     }
 
-    private static void RemoveComponent(Component c)
+    private void RemoveComponent(Component c)
     {
         c.IsDestroyed = true;
         c._entity._components.Remove(c);
         c.OnRemoved();
+        Hierarchy.ComponentRemoved(c);
     }
 
     /// <summary>Destroys every entity of a scene at once (used by scene unloads).</summary>

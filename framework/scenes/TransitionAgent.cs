@@ -13,8 +13,6 @@ namespace Orvel;
 /// </summary>
 public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
 {
-    public const string SceneLoadingProgressEvent = "SceneLoadingProgress";
-
     [Serialized] internal Image? _transitionImage;
     [Serialized] internal Image? _loadingBar;
     [Serialized] internal Image? _loadingBarBG;
@@ -34,11 +32,11 @@ public class TransitionAgent : SingletonDontDestroy<TransitionAgent>
         Require(_loadingBarBG, nameof(_loadingBarBG)).Enabled = false;
     }
 
-    protected override void OnActivate() => this.addListener<float>(SceneLoadingProgressEvent, onSceneLoadingProgress);
+    protected override void OnActivate() => this.addListener<float>(SceneManager.SceneLoadingProgressEvent, onSceneLoadingProgress);
 
     protected override void OnApplicationQuit()
     {
-        this.removeListener<float>(SceneLoadingProgressEvent, onSceneLoadingProgress);
+        this.removeListener<float>(SceneManager.SceneLoadingProgressEvent, onSceneLoadingProgress);
         base.OnApplicationQuit();
     }
 

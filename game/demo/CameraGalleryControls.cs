@@ -7,9 +7,9 @@ using Orvel;
 namespace _Game.Demo;
 
 /// <summary>
-/// The keys of the gallery's camera section: C cuts to the next view, F flies there, E asks for it with the
-/// "ChangeCamera" event. Sets the cameras up on its first frame and writes the live view into a text when
-/// it changes.
+/// The gallery's camera section: C (or its button) cuts to the next view, F flies there, E asks for it with
+/// the "ChangeCamera" event. Sets the cameras up on its first frame and writes the live view into a text
+/// when it changes.
 /// </summary>
 public sealed class CameraGalleryControls : Behaviour
 {
@@ -30,16 +30,23 @@ public sealed class CameraGalleryControls : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.C)) Go(0f, "cut to ");
-        else if (Input.GetKeyDown(KeyCode.F)) Go(FlightSeconds, "flying to ");
-        else if (Input.GetKeyDown(KeyCode.E))
-        {
-            _changeEvent ??= new Event<GalleryView>(GalleryCameraManager.ChangeCameraEvent, _next);
-            _changeEvent.data = _next;
-            Show("event: flying to " + _next);
-            Advance();
-            this.dispatchEvent(_changeEvent);
-        }
+        if (Input.GetKeyDown(KeyCode.C)) Cut();
+        else if (Input.GetKeyDown(KeyCode.F)) Fly();
+        else if (Input.GetKeyDown(KeyCode.E)) SendChangeEvent();
+    }
+
+    public void Cut() => Go(0f, "cut to ");
+
+    public void Fly() => Go(FlightSeconds, "flying to ");
+
+    /// <summary>Asks for the next view the way any component may: by the "ChangeCamera" event.</summary>
+    public void SendChangeEvent()
+    {
+        _changeEvent ??= new Event<GalleryView>(GalleryCameraManager.ChangeCameraEvent, _next);
+        _changeEvent.data = _next;
+        Show("event: flying to " + _next);
+        Advance();
+        this.dispatchEvent(_changeEvent);
     }
 
     private static BaseCameraManager<GalleryView> Manager => GalleryCameraManager.instance

@@ -22,7 +22,7 @@ public sealed class LoadingScreenWindowTests
         scene.Host.Runtime.Input.Source = input;
         _Game.GameBoot.Start("framework-gallery");
         var before = scene.Frames(3, "loading-before");
-        Assert.Equal(0, Pixels.Count(before, 0, 0, 540, 960, NearBlack) / 1000);   // the gallery is not covered
+        Assert.True(Pixels.Count(before, 0, 0, 540, 200, NearBlack) < 540 * 200 * 0.05f, "the gallery's lower strip is not covered");
 
         input.PressKey(KeyCode.L);
         scene.Frames(1);

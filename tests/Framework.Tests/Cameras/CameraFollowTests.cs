@@ -117,6 +117,21 @@ public sealed class CameraFollowTests : IDisposable
     }
 
     [Fact]
+    public void A_gradual_change_without_a_target_to_start_from_takes_the_new_target_at_once()
+    {
+        var e = new Entity("Idle");
+        e.SetActive(false);
+        var cam = e.AddComponent<ViewCamera>();
+        cam.Configure(View.Front, offset: OffsetAsset());
+        e.SetActive(true);
+        var target = Target(new Vector3(2, 0, 0));
+        cam.changeTarget(target, instant: false);
+        _host.RunFrame();
+        Assert.Same(target, cam.Target);
+        Assert.Equal(new Vector3(2, 0, 0) + Offset, cam.Transform.Position);
+    }
+
+    [Fact]
     public void A_target_without_offsets_is_reported_and_not_followed()
     {
         var e = new Entity("Bare");

@@ -136,8 +136,21 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_without_its_transition_agent_says_so_and_changes_nothing()
+    {
+        M._transitionAgent = null;
+        M.pushScene("A");
+        Assert.Contains("[SceneManager::loadSceneAsync] 'Scene Services' has no _transitionAgent set; the scene cannot change.", _log.Texts(LogLevel.Error));
+        Assert.False(M.isChangingScene);
+        _host.RunFrames(5);
+        Assert.Equal("Main", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void Additive_scenes_load_once_become_active_and_unload_last_first()
     {
+        M.addScene("Nowhere");   // reported by the engine and not remembered
+        Assert.Contains("[Scenes::LoadAsync] Scene 'Nowhere' is not in the build list.", _log.Texts(LogLevel.Error));
         M.addScene("A");
         M.addScene("B");
         M.addScene("A");
