@@ -11,7 +11,8 @@ namespace Engine.Content;
 /// </summary>
 internal static class ContentJson
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
+    private static readonly JsonDocumentOptions AllowingDuplicates = Options with { AllowDuplicateProperties = true };
 
     public static JsonDocument Parse(string file, byte[] bytes)
     {
@@ -19,15 +20,20 @@ internal static class ContentJson
         if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
         int bad = InvalidUtf8At(text.Span);
         if (bad >= 0) throw new ContentException(file, "$", $"not UTF-8 text: byte {bad + bytes.Length - text.Length} (0x{text.Span[bad]:X2}) is not valid UTF-8; save the file as UTF-8");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, Options); }
+        try { return JsonDocument.Parse(text, Options); }
         catch (JsonException e)
         {
+            // The reader tells a doubled key without saying where: when the text reads once doubles are
+            // allowed, that was the fault, and the walk below finds its path.
+            if (TryParse(text) is { } doc) using (doc) CheckKeys(file, doc.RootElement, "$");
             throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, $"invalid JSON at line {e.LineNumber + 1}: {FirstSentence(e.Message)}");
         }
-        try { CheckKeys(file, doc.RootElement, "$"); }
-        catch { doc.Dispose(); throw; }
-        return doc;
+    }
+
+    private static JsonDocument? TryParse(ReadOnlyMemory<byte> text)
+    {
+        try { return JsonDocument.Parse(text, AllowingDuplicates); }
+        catch (JsonException) { return null; }
     }
 
     /// <summary>The offset of the first byte that does not belong to a valid UTF-8 sequence, or -1.</summary>

@@ -33,7 +33,7 @@ public sealed class ParticleEmitter : Behaviour
     [field: Serialized] public Color ColorAtDeath { get; set; } = Color.White.WithAlpha(0f);
     [field: Serialized] public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
     [field: Serialized, Limit(0, MaxParticlesLimit)] public int MaxParticles { get; set; } = 500;
-    /// <summary>The most particles one emitter holds (its particles are one array of this size).</summary>
+    /// <summary>The most particles content may give one emitter (they are kept in one array of that size).</summary>
     public const int MaxParticlesLimit = 100_000;
     /// <summary>Light-adding blend (sparks, fire) instead of ordinary transparency (dust, smoke).</summary>
     [field: Serialized] public bool Additive { get; set; }
@@ -173,7 +173,7 @@ public sealed class ParticleEmitter : Behaviour
 
     private void EnsureCapacity()
     {
-        int max = Math.Clamp(MaxParticles, 1, MaxParticlesLimit);
+        int max = Math.Max(1, MaxParticles);
         if (_particles.Length != max)
         {
             Array.Resize(ref _particles, max);
