@@ -74,6 +74,8 @@ public abstract partial class BaseUIManager<TMenu>
     // From one panel width to the right.
     private static void transition_slideIn(RectTransform menu, float time, TransitionEnd end)
     {
+        // A panel never laid out yet would be put back at its anchors by its first layout, undoing the move.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(menu);
         menu.Transform.LocalPosition = new Vector3(menu.Rect.Width, 0f, 0f);
         transition_slideOut(menu, time, end);
     }

@@ -48,7 +48,7 @@ public sealed class AudioHapticsGalleryTests : IDisposable
         _host.RunSeconds(1f);
         Assert.Empty(Audio.inUseAudioSources);
         Assert.Equal(2, Audio.availableSourceCount);
-        Assert.Contains("Sources: 0 playing, 2 free", Entity.Find("Readout")!.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Contains("Pool: 0 playing, 2 free", Entity.FindFirstOfType<_Game.Demo.AudioHapticsReadout>()!._output!.Content);
     }
 
     [Fact]
