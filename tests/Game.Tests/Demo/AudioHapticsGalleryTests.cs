@@ -75,6 +75,26 @@ public sealed class AudioHapticsGalleryTests : IDisposable
     }
 
     [Fact]
+    public void The_counter_menu_runs_one_value_at_a_time_and_a_restart_sounds_at_once_from_the_low_pitch()
+    {
+        var menu = Entity.FindFirstOfType<UIAudioTestCanvas>()!;
+        Assert.NotNull(menu.audioPitcher);
+        var counter = AudioPlayer.BringAuidoSO(AudioFX.Counter)!;
+        Tap(KeyCode.R);
+        var first = menu.tweenerSoundFX;
+        _host.RunSeconds(1f);
+        float risen = counter.source!.Pitch;
+        Assert.True(risen > 1f, $"pitch {risen} after a second");
+        Tap(KeyCode.R);
+        Assert.False(first.IsActive);               // the running value was killed, not doubled
+        Assert.InRange(counter.source!.Pitch, 0.83f, 0.87f);
+        Assert.Equal(Time.Now, menu.audioPitcher!.lastTime, 3);
+        _host.RunSeconds(3.1f);
+        Assert.False(menu.tweenerSoundFX.IsActive);
+        Assert.Equal(0f, menu.audioPitcher.lastTime); // reset when the run completed
+    }
+
+    [Fact]
     public void Music_fades_in_and_out_and_the_sound_switch_silences_the_pool()
     {
         Tap(KeyCode.T);
