@@ -2,24 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.UI;
 using Orvel.UI;
-using Transition = Orvel.UI.BaseUIManager<Bench.BenchMenu>.TransitionType;
+using Transition = Orvel.UI.BaseUIManager<Bench.MenuBench.BenchMenu>.TransitionType;
 
 namespace Bench;
-
-public enum BenchMenu { Home, Next }
-
-public sealed class BenchMenus : BaseUIManager<BenchMenu> { }
-
-/// <summary>A menu with a panel of 20 images and 5 texts, whose callbacks count.</summary>
-public sealed class BenchMenuCanvas : UIBaseMenuCanvas<BenchMenu>
-{
-    public int Calls;
-    public BenchMenu Kind { set => _type = value; }
-    public override void menuWillAppear() => Calls++;
-    public override void menuDidAppear() => Calls++;
-    public override void menuWillDisappear() => Calls++;
-    public override void menuDidDisappear() => Calls++;
-}
 
 /// <summary>
 /// A menu push and its pop, each with its 0.35 s transition and every frame it takes (22 headless
@@ -30,6 +15,21 @@ public sealed class BenchMenuCanvas : UIBaseMenuCanvas<BenchMenu>
 [MemoryDiagnoser, MedianColumn]
 public class MenuBench
 {
+    public enum BenchMenu { Home, Next }
+
+    public sealed class BenchMenus : BaseUIManager<BenchMenu> { }
+
+    /// <summary>A menu whose callbacks count.</summary>
+    public sealed class BenchMenuCanvas : UIBaseMenuCanvas<BenchMenu>
+    {
+        public int Calls;
+        public BenchMenu Kind { set => _type = value; }
+        public override void menuWillAppear() => Calls++;
+        public override void menuDidAppear() => Calls++;
+        public override void menuWillDisappear() => Calls++;
+        public override void menuDidDisappear() => Calls++;
+    }
+
     private const int FramesPerTransition = 22;
     private HeadlessHost _host = null!;
     private BenchMenus _menus = null!;
