@@ -36,6 +36,15 @@ public sealed class FrameworkGalleryWindowTests
             Scene.Frames(1);
         }
 
+        /// <summary>Frames until <paramref name="seconds"/> of game time have passed (frames are not paced)
+        /// and the screen as drawn in the last.</summary>
+        public Texture2D Wait(float seconds, string name)
+        {
+            float until = Time.Now + seconds;
+            while (Time.Now < until) Scene.Frames(1);
+            return Scene.Frames(1, name);
+        }
+
         public void Dispose() => Scene.Dispose();
     }
 
@@ -72,8 +81,7 @@ public sealed class FrameworkGalleryWindowTests
         Assert.True(Share(shot, edge + 4, (int)width) > 95, $"orange right of x = {edge}");
 
         Time.TimeScale = 1f;
-        scene.Frames(60);
-        var settled = scene.Frames(1, "framework-gallery-pushed");
+        var settled = g.Wait(0.5f, "framework-gallery-pushed");
         Assert.True(Share(settled, 0, (int)width) > 95, "the pushed menu covers the strip");
         Assert.Equal("Orange", Entity.Find("Gallery Menus")!.GetComponent<GalleryMenus>()!.currentPresentation!.canvas.type.ToString());
     }
@@ -83,14 +91,12 @@ public sealed class FrameworkGalleryWindowTests
     {
         using var g = new Gallery();
         g.Click("Present");
-        g.Scene.Frames(60);
-        var sheet = g.Scene.Frames(1, "framework-gallery-sheet");
+        var sheet = g.Wait(0.5f, "framework-gallery-sheet");
         // The card spans the bottom strip, 15 pixels in from each side.
         Assert.True(Pixels.Count(sheet, 30, 30, 510, 170, Cream) > 480 * 140 * 0.8f, "the sheet's card is down");
 
         g.Click("Popup");
-        g.Scene.Frames(60);
-        var open = g.Scene.Frames(1, "framework-gallery-popup");
+        var open = g.Wait(0.5f, "framework-gallery-popup");
         Assert.True(Slate(Pixels.Average(open, 270, 520, 4)), "the pop-up's box in the middle");
         var button = Pixels.Average(open, 97, 960 - 197, 2);                 // "Push (slide)", under the dimmer
         Assert.True(button.B < 0.6f && Pixels.IsBlue(button), $"dimmed button {button}");
@@ -98,8 +104,7 @@ public sealed class FrameworkGalleryWindowTests
         g.Input.PressKey(KeyCode.Escape);
         g.Scene.Frames(1);
         g.Input.ReleaseKey(KeyCode.Escape);
-        g.Scene.Frames(60);
-        var closed = g.Scene.Frames(1, "framework-gallery-closed");
+        var closed = g.Wait(0.5f, "framework-gallery-closed");
         Assert.False(Slate(Pixels.Average(closed, 270, 520, 4)), "the pop-up is gone");
         Assert.True(Pixels.Average(closed, 97, 960 - 197, 2).B > 0.8f, "the buttons are bright again");
     }
