@@ -47,7 +47,7 @@ public sealed class CommandLine
                 case "--seed": o.Seed = Int(a, Value(args, ref i, a)); break;
                 case "--scene": o.Scene = Value(args, ref i, a); break;
                 case "--check-content":
-                    o.CheckContent = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "";
+                    o.CheckContent = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? Folder(a, args[++i]) : "";
                     break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
@@ -60,6 +60,10 @@ public sealed class CommandLine
         if (i + 1 >= args.Length) throw new ArgumentException($"Option {option} needs a value.");
         return args[++i];
     }
+
+    // An empty value is a slip (an unset variable), not a wish for the default folder.
+    private static string Folder(string option, string text) =>
+        text.Trim().Length > 0 ? text : throw new ArgumentException($"Option {option} needs a folder, not '{text}'.");
 
     private static int Int(string option, string text) =>
         int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)

@@ -24,6 +24,6 @@ public sealed class AudioHapticsReadout : Behaviour
         if (now == _shown) return;
         _shown = now;
         _output.Content = FormattableString.Invariant(
-            $"Sound {(now.isSoundOn ? "on" : "off")}   Sources: {now.Item2} playing, {now.Item3} free\nMusic: {(music < 0 ? "stopped" : music + " %")}   Counter pitch: {pitch / 100f:0.00}");
+            $"Sound {(now.isSoundOn ? "on" : "off")}\nPool: {now.Item2} playing, {now.Item3} free\nMusic: {(music < 0 ? "stopped" : music + " %")}\nCounter pitch: {pitch / 100f:0.00}");
     }
 }

@@ -48,7 +48,7 @@ public sealed class AudioHapticsGalleryTests : IDisposable
         _host.RunSeconds(1f);
         Assert.Empty(Audio.inUseAudioSources);
         Assert.Equal(2, Audio.availableSourceCount);
-        Assert.Contains("Sources: 0 playing, 2 free", Entity.Find("Readout")!.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Contains("Pool: 0 playing, 2 free", Entity.FindFirstOfType<_Game.Demo.AudioHapticsReadout>()!._output!.Content);
     }
 
     [Fact]
@@ -72,6 +72,26 @@ public sealed class AudioHapticsGalleryTests : IDisposable
         Assert.InRange(pitches[0], 0.83f, 0.87f);
         Assert.InRange(pitches[^1], 1.1f, 1.17f);
         for (int i = 1; i < pitches.Count; i++) Assert.True(pitches[i] >= pitches[i - 1], "the pitch only rises");
+    }
+
+    [Fact]
+    public void The_counter_menu_runs_one_value_at_a_time_and_a_restart_sounds_at_once_from_the_low_pitch()
+    {
+        var menu = Entity.FindFirstOfType<UIAudioTestCanvas>()!;
+        Assert.NotNull(menu.audioPitcher);
+        var counter = AudioPlayer.BringAuidoSO(AudioFX.Counter)!;
+        Tap(KeyCode.R);
+        var first = menu.tweenerSoundFX;
+        _host.RunSeconds(1f);
+        float risen = counter.source!.Pitch;
+        Assert.True(risen > 1f, $"pitch {risen} after a second");
+        Tap(KeyCode.R);
+        Assert.False(first.IsActive);               // the running value was killed, not doubled
+        Assert.InRange(counter.source!.Pitch, 0.83f, 0.87f);
+        Assert.Equal(Time.Now, menu.audioPitcher!.lastTime, 3);
+        _host.RunSeconds(3.1f);
+        Assert.False(menu.tweenerSoundFX.IsActive);
+        Assert.Equal(0f, menu.audioPitcher.lastTime); // reset when the run completed
     }
 
     [Fact]
