@@ -63,14 +63,16 @@ internal sealed class TypeShape
     private static PropertyInfo? PropertyOf(FieldInfo f)
     {
         const string suffix = ">k__BackingField";
-        string name;
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         if (f.Name.Length > suffix.Length + 1 && f.Name[0] == '<' && f.Name.EndsWith(suffix, StringComparison.Ordinal))
-            name = f.Name[1..^suffix.Length];
-        else if (!f.IsPublic && f.Name.Length > 1 && f.Name[0] == '_' && f.IsDefined(typeof(SerializedAttribute), false))
-            name = char.ToUpperInvariant(f.Name[1]) + f.Name[2..];
-        else return null;
-        var p = f.DeclaringType!.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        return p != null && p.PropertyType == f.FieldType ? p : null;
+        {
+            var auto = f.DeclaringType!.GetProperty(f.Name[1..^suffix.Length], Declared);
+            return auto != null && auto.PropertyType == f.FieldType ? auto : null;
+        }
+        // A marked "_size" counts as the field behind "Size" only where code can set Size too.
+        if (f.IsPublic || f.Name.Length < 2 || f.Name[0] != '_' || !f.IsDefined(typeof(SerializedAttribute), false)) return null;
+        var p = f.DeclaringType!.GetProperty(char.ToUpperInvariant(f.Name[1]) + f.Name[2..], Declared);
+        return p != null && p.PropertyType == f.FieldType && p.SetMethod is { IsPublic: true } ? p : null;
     }
 
     /// <summary>Creates an instance with the parameterless constructor (boxed for structs).</summary>
