@@ -39,6 +39,8 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
         // Escape belongs to the game, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonHook.Install())
+            Log.Warning("[DesktopHost] The window library gives no button events: a click shorter than a frame may be missed.");
         GraphicsFacts.Read();
         try
         {

@@ -10,11 +10,14 @@ namespace Engine.Desktop;
 /// Reads the window's keyboard and mouse into the engine's raw input. The left mouse button is also
 /// finger 0 at the mouse. A desktop has no multi-touch, so extra fingers are held with keys: while
 /// <see cref="ExtraFingerKeys"/>[i] is held (1 and 2 by default), finger i + 1 rests at the mouse plus
-/// <see cref="ExtraFingerOffsets"/>[i]; left button + 1 + 2 is a three-finger touch.
+/// <see cref="ExtraFingerOffsets"/>[i]; left button + 1 + 2 is a three-finger touch. Besides what is
+/// held, it reports every press since the last frame (the window's key queue and the button hook), so
+/// a click or key tap that is over before the frame begins still counts.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
     private static readonly KeyboardKey[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_codes = BuildCodeMap();
 
     public KeyboardKey[] ExtraFingerKeys { get; } = [KeyboardKey.One, KeyboardKey.Two];
     /// <summary>Pixel offsets from the mouse (y up) of the extra fingers.</summary>
@@ -23,9 +26,19 @@ public sealed class DesktopInput : IInputSource
     public void Poll(RawInput raw)
     {
         for (int k = 1; k < s_keys.Length; k++) raw.SetKey((KeyCode)k, Raylib.IsKeyDown(s_keys[k]));
-        raw.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
-        raw.SetMouseButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
-        raw.SetMouseButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));
+        Span<int> extraPresses = stackalloc int[ExtraFingerKeys.Length];
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (s_codes.TryGetValue(key, out var code)) raw.AddKeyPress(code);
+            for (int i = 0; i < extraPresses.Length; i++) if (ExtraFingerKeys[i] == key) extraPresses[i]++;
+        }
+        Span<int> buttonPresses = stackalloc int[3];
+        for (int b = 0; b < 3; b++)
+        {
+            raw.SetMouseButton((EngineMouseButton)b, Raylib.IsMouseButtonDown((RlMouseButton)b));
+            buttonPresses[b] = MouseButtonHook.TakePresses(b);
+            for (int n = 0; n < buttonPresses[b]; n++) raw.AddMouseButtonPress((EngineMouseButton)b);
+        }
         var mouse = Raylib.GetMousePosition();
         // The engine counts y from the bottom of the screen.
         var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
@@ -33,19 +46,33 @@ public sealed class DesktopInput : IInputSource
         raw.MouseScroll = Raylib.GetMouseWheelMoveV();
         Span<bool> extra = stackalloc bool[ExtraFingerKeys.Length];
         for (int i = 0; i < extra.Length; i++) extra[i] = Raylib.IsKeyDown(ExtraFingerKeys[i]);
-        AddFingers(raw, position, Raylib.IsMouseButtonDown(RlMouseButton.Left), extra);
+        AddFingers(raw, position, Raylib.IsMouseButtonDown(RlMouseButton.Left), extra, buttonPresses[(int)EngineMouseButton.Left], extraPresses);
     }
 
-    /// <summary>Finger 0 while the left button is down, finger i + 1 while extra key i is held.</summary>
-    internal void AddFingers(RawInput raw, Vector2 mouse, bool leftButton, ReadOnlySpan<bool> extraHeld)
+    /// <summary>Finger 0 while the left button is down, finger i + 1 while extra key i is held; each
+    /// press of the button or key since the last frame touches its finger down once.</summary>
+    internal void AddFingers(RawInput raw, Vector2 mouse, bool leftButton, ReadOnlySpan<bool> extraHeld,
+        int leftPresses = 0, ReadOnlySpan<int> extraPresses = default)
     {
         if (leftButton) raw.AddTouch(0, mouse);
+        for (int n = 0; n < leftPresses; n++) raw.AddTouchPress(0, mouse);
         for (int i = 0; i < extraHeld.Length && i < ExtraFingerOffsets.Length; i++)
-            if (extraHeld[i]) raw.AddTouch(i + 1, mouse + ExtraFingerOffsets[i]);
+        {
+            var at = mouse + ExtraFingerOffsets[i];
+            if (extraHeld[i]) raw.AddTouch(i + 1, at);
+            for (int n = 0; i < extraPresses.Length && n < extraPresses[i]; n++) raw.AddTouchPress(i + 1, at);
+        }
     }
 
     /// <summary>The window key for each engine key code (index = code).</summary>
     internal static KeyboardKey KeyFor(KeyCode code) => s_keys[(int)code];
+
+    private static Dictionary<KeyboardKey, KeyCode> BuildCodeMap()
+    {
+        var codes = new Dictionary<KeyboardKey, KeyCode>();
+        for (int k = 1; k < s_keys.Length; k++) codes[s_keys[k]] = (KeyCode)k;
+        return codes;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

@@ -5,7 +5,6 @@ public sealed class AnimatorSystem : IEngineSystem
 {
     private readonly List<Animator> _animators = new();
 
-    public int Order => 200;
     public int Count => _animators.Count;
 
     internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }

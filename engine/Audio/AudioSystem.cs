@@ -11,8 +11,6 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
 
-    public int Order => 900;
-
     public static AudioSystem Current => Runtime.Current.GetSystem<AudioSystem>();
 
     public IAudioBackend? Backend { get; set; }

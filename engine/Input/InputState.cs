@@ -3,19 +3,29 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// This frame's input, derived from the raw state the source reports each frame and the previous
-/// frame's: key and button presses and releases, touches with their phases (a lifted finger is
-/// reported once with <see cref="TouchPhase.Ended"/>), and the primary pointer.
+/// This frame's input, derived from the raw state and presses the source reports each frame: key and
+/// button presses and releases, touches with their phases (a lifted finger is reported once with
+/// <see cref="TouchPhase.Ended"/>), and the primary pointer. A press that the device already let go
+/// before the frame still counts: it reads as a press this frame and a release the next.
 /// </summary>
 public sealed class InputState
 {
     private readonly RawInput _raw = new();
+    private readonly EdgeTrack[] _keyTracks = new EdgeTrack[(int)KeyCode.Count];
+    private readonly EdgeTrack[] _mouseTracks = new EdgeTrack[3];
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _keysBefore = new bool[(int)KeyCode.Count];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
+    private readonly List<Finger> _fingers = new();
     private readonly List<Touch> _touches = new();
-    private readonly List<Touch> _previous = new();
+
+    private struct Finger
+    {
+        public int Id;
+        public EdgeTrack Track;
+        public Vector2 Position;
+    }
 
     public IInputSource? Source { get; set; }
 
@@ -39,42 +49,68 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        _raw.BeginPoll();
+        Source?.Poll(_raw);
         Array.Copy(_keys, _keysBefore, _keys.Length);
         Array.Copy(_mouse, _mouseBefore, _mouse.Length);
-        _raw.ClearTouches();
-        _raw.MouseScroll = Vector2.Zero;
-        Source?.Poll(_raw);
-        Array.Copy(_raw.Keys, _keys, _keys.Length);
-        Array.Copy(_raw.Mouse, _mouse, _mouse.Length);
+        for (int k = 0; k < _keys.Length; k++) _keys[k] = Step(ref _keyTracks[k], _raw.Keys[k], _raw.KeyPresses[k]);
+        for (int b = 0; b < _mouse.Length; b++) _mouse[b] = Step(ref _mouseTracks[b], _raw.Mouse[b], _raw.MousePresses[b]);
         MousePosition = _raw.MousePosition;
         MouseScroll = _raw.MouseScroll;
-
-        _previous.Clear();
-        _previous.AddRange(_touches);
-        _touches.Clear();
-        for (int i = 0; i < _raw.Touches.Count; i++)
-        {
-            var (id, pos) = _raw.Touches[i];
-            int before = IndexOf(_previous, id);
-            if (before < 0 || _previous[before].Phase is TouchPhase.Ended or TouchPhase.Canceled)
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
-            else
-            {
-                var delta = pos - _previous[before].Position;
-                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-            }
-        }
-        for (int i = 0; i < _previous.Count; i++)
-        {
-            var t = _previous[i];
-            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && IndexOf(_touches, t.FingerId) < 0)
-                _touches.Add(t with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Ended });
-        }
+        UpdateTouches();
     }
 
-    private static int IndexOf(List<Touch> list, int id)
+    private static bool Step(ref EdgeTrack track, bool held, int presses)
     {
-        for (int i = 0; i < list.Count; i++) if (list[i].FingerId == id) return i;
+        track.Step(held, presses);
+        return track.Down;
+    }
+
+    // Fingers keep the order they first touched in, so the first one held stays the primary pointer.
+    private void UpdateTouches()
+    {
+        for (int i = 0; i < _raw.Touches.Count; i++) FindOrAdd(_raw.Touches[i].Id, _raw.Touches[i].Position);
+        for (int i = 0; i < _raw.TouchPresses.Count; i++) FindOrAdd(_raw.TouchPresses[i].Id, _raw.TouchPresses[i].Position);
+        _touches.Clear();
+        int kept = 0;
+        for (int i = 0; i < _fingers.Count; i++)
+        {
+            var f = _fingers[i];
+            bool wasDown = f.Track.Down;
+            var before = f.Position;
+            int held = IndexOf(_raw.Touches, f.Id);
+            if (held >= 0) f.Position = _raw.Touches[held].Position;
+            else if (IndexOf(_raw.TouchPresses, f.Id) is var pressed and >= 0) f.Position = _raw.TouchPresses[pressed].Position;
+            f.Track.Step(held >= 0, CountOf(_raw.TouchPresses, f.Id));
+            if (f.Track.Down)
+            {
+                var delta = wasDown ? f.Position - before : Vector2.Zero;
+                var phase = !wasDown ? TouchPhase.Began : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                _touches.Add(new Touch(f.Id, f.Position, delta, phase));
+            }
+            else if (wasDown) _touches.Add(new Touch(f.Id, f.Position, Vector2.Zero, TouchPhase.Ended));
+            // A finger up with nothing waiting is forgotten; the next touch with its id begins anew.
+            if (f.Track.Down || f.Track.Pending || wasDown) _fingers[kept++] = f;
+        }
+        _fingers.RemoveRange(kept, _fingers.Count - kept);
+    }
+
+    private void FindOrAdd(int id, Vector2 position)
+    {
+        for (int i = 0; i < _fingers.Count; i++) if (_fingers[i].Id == id) return;
+        _fingers.Add(new Finger { Id = id, Position = position });
+    }
+
+    private static int IndexOf(List<(int Id, Vector2 Position)> list, int id)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return i;
         return -1;
+    }
+
+    private static int CountOf(List<(int Id, Vector2 Position)> list, int id)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) n++;
+        return n;
     }
 }

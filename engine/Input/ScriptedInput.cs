@@ -4,21 +4,43 @@ namespace Engine.Input;
 
 /// <summary>
 /// Input driven by code: what is pressed stays held until released, as on a real device. The headless
-/// host uses it; tests press keys, put fingers down, drag and lift them between frames.
+/// host uses it; tests press keys, put fingers down, drag and lift them between frames. A press and its
+/// release between the same two frames (a quick click or tap) reach the engine as one press.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<KeyCode> _keys = new();
     private readonly bool[] _mouse = new bool[3];
     private readonly List<(int Id, Vector2 Position)> _touches = new();
+    // Presses since the last poll, released or not.
+    private readonly List<KeyCode> _keyPresses = new();
+    private readonly int[] _mousePresses = new int[3];
+    private readonly List<(int Id, Vector2 Position)> _touchPresses = new();
     private Vector2 _scroll;
 
     public Vector2 MousePosition { get; set; }
 
-    public void PressKey(KeyCode key) => _keys.Add(key);
+    public void PressKey(KeyCode key)
+    {
+        if (_keys.Add(key)) _keyPresses.Add(key);
+    }
+
     public void ReleaseKey(KeyCode key) => _keys.Remove(key);
-    public void PressMouse(MouseButton button = MouseButton.Left) => _mouse[(int)button] = true;
+
+    public void PressMouse(MouseButton button = MouseButton.Left)
+    {
+        if (!_mouse[(int)button]) _mousePresses[(int)button]++;
+        _mouse[(int)button] = true;
+    }
+
     public void ReleaseMouse(MouseButton button = MouseButton.Left) => _mouse[(int)button] = false;
+
+    /// <summary>Presses and releases the button before the next frame.</summary>
+    public void Click(MouseButton button = MouseButton.Left)
+    {
+        PressMouse(button);
+        ReleaseMouse(button);
+    }
     /// <summary>Scroll delivered in the next frame only.</summary>
     public void Scroll(Vector2 delta) => _scroll += delta;
 
@@ -27,7 +49,18 @@ public sealed class ScriptedInput : IInputSource
     {
         int i = IndexOf(id);
         if (i >= 0) _touches[i] = (id, position);
-        else _touches.Add((id, position));
+        else
+        {
+            _touches.Add((id, position));
+            _touchPresses.Add((id, position));
+        }
+    }
+
+    /// <summary>Puts a finger down and lifts it before the next frame.</summary>
+    public void Tap(int id, Vector2 position)
+    {
+        TouchDown(id, position);
+        TouchUp(id);
     }
 
     public void TouchMove(int id, Vector2 position)
@@ -48,6 +81,7 @@ public sealed class ScriptedInput : IInputSource
         for (int i = 0; i < _touches.Count; i++) if (_touches[i].Id == id) return i;
         return -1;
     }
+
     public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); }
 
     public void Poll(RawInput raw)
@@ -58,5 +92,12 @@ public sealed class ScriptedInput : IInputSource
         raw.MouseScroll = _scroll;
         _scroll = Vector2.Zero;
         for (int i = 0; i < _touches.Count; i++) raw.AddTouch(_touches[i].Id, _touches[i].Position);
+        foreach (var key in _keyPresses) raw.AddKeyPress(key);
+        for (int b = 0; b < 3; b++)
+            for (int n = 0; n < _mousePresses[b]; n++) raw.AddMouseButtonPress((MouseButton)b);
+        foreach (var (id, position) in _touchPresses) raw.AddTouchPress(id, position);
+        _keyPresses.Clear();
+        Array.Clear(_mousePresses);
+        _touchPresses.Clear();
     }
 }

@@ -35,9 +35,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IHierarchyListener, ID
         _rayFilter = AcceptsRay;
     }
 
-    /// <summary>Runs after the other fixed-step systems' default order.</summary>
-    public int Order => 0;
-
     public Vector3 Gravity { get => _world.Gravity.ToNumerics(); set => _world.Gravity = value.ToJ(); }
 
     /// <summary>Solver substeps per step: more keeps stacks and joint chains stiffer.</summary>

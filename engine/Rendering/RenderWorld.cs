@@ -16,9 +16,6 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<string> _screenshots = new();
     private int _randomCount;
 
-    /// <summary>Draws last, after every other system's render phase.</summary>
-    public int Order => 1000;
-
     /// <summary>The running engine's render world.</summary>
     public static RenderWorld Current => Runtime.Current.GetSystem<RenderWorld>();
 

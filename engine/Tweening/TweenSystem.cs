@@ -15,8 +15,6 @@ public sealed class TweenSystem : IEngineSystem
     private readonly Stack<TweenState> _sequencePool = new();
     private bool _needsCompact;   // something ended or joined a sequence since the last pass
 
-    public int Order => 100;
-
     /// <summary>The ease a new tween gets until it is given another.</summary>
     public EaseType DefaultEase { get; set; } = EaseType.OutQuad;
 

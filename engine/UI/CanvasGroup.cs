@@ -16,13 +16,18 @@ public sealed class CanvasGroup : Component, IFadeable
     public bool BlocksRaycasts = true;
     public bool Interactable = true;
 
-    /// <summary>True when this group and every group above it are interactable.</summary>
-    internal static bool AllowsInteraction(Entity e)
+    /// <summary>True when every group at or above the entity is interactable.</summary>
+    internal static bool AllowsInteraction(Entity e) => EveryGroup(e, interactable: true);
+
+    /// <summary>True when every group at or above the entity blocks raycasts (the entity can take a pointer).</summary>
+    internal static bool AllowsRaycasts(Entity e) => EveryGroup(e, interactable: false);
+
+    private static bool EveryGroup(Entity e, bool interactable)
     {
         for (var t = e.Transform; t != null; t = t.Parent)
         {
             var g = t.Entity.GetComponent<CanvasGroup>();
-            if (g != null && !g.Interactable) return false;
+            if (g != null && !(interactable ? g.Interactable : g.BlocksRaycasts)) return false;
         }
         return true;
     }

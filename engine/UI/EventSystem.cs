@@ -17,7 +17,6 @@ public sealed class EventSystem
 
     private readonly UISystem _ui;
     private readonly List<PointerEventData> _pointers = new();
-    private bool _dispatched;
 
     internal EventSystem(UISystem ui) => _ui = ui;
 
@@ -37,16 +36,17 @@ public sealed class EventSystem
         for (int i = _ui.DrawnCount - 1; i >= 0; i--)
         {
             var g = _ui.GetDrawn(i);
-            if (!g.RaycastTarget || !g._groupBlocks || g._canvas == null || g._canvas.RenderMode != RenderMode.ScreenSpaceOverlay) continue;
-            if (g.RectTransform.ContainsScreenPoint(screenPoint, out _)) return g.Entity;
+            if (!g.RaycastTarget || g._canvas == null || g._canvas.RenderMode != RenderMode.ScreenSpaceOverlay) continue;
+            if (!g.RectTransform.ContainsScreenPoint(screenPoint, out _)) continue;
+            // The list is the last layout's: what was hidden, destroyed or let through since takes no pointer.
+            if (g.IsActiveAndEnabled && CanvasGroup.AllowsRaycasts(g.Entity)) return g.Entity;
         }
         return null;
     }
 
-    /// <summary>Handles this frame's pointers; true when an event was sent.</summary>
-    internal bool Process(InputState input)
+    /// <summary>Handles this frame's pointers.</summary>
+    internal void Process(InputState input)
     {
-        _dispatched = false;
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Seen = false;
         if (input.TouchCount > 0)
         {
@@ -62,7 +62,6 @@ public sealed class EventSystem
         // A pointer that vanished without an end (the source changed) is released where it was.
         for (int i = 0; i < _pointers.Count; i++)
             if (_pointers[i].IsPressed && !_pointers[i].Seen) Release(_pointers[i]);
-        return _dispatched;
     }
 
     private void Handle(int id, Vector2 position, TouchPhase phase)
@@ -155,7 +154,6 @@ public sealed class EventSystem
             if (!Live(c)) continue;
             try
             {
-                bool sent = true;
                 switch (kind)
                 {
                     case Kind.Down when c is IPointerDownHandler h: h.OnPointerDown(p); break;
@@ -164,9 +162,7 @@ public sealed class EventSystem
                     case Kind.BeginDrag when c is IBeginDragHandler h: h.OnBeginDrag(p); break;
                     case Kind.Drag when c is IDragHandler h: h.OnDrag(p); break;
                     case Kind.EndDrag when c is IEndDragHandler h: h.OnEndDrag(p); break;
-                    default: sent = false; break;
                 }
-                _dispatched |= sent;
             }
             catch (Exception e)
             {

@@ -15,7 +15,6 @@ public abstract class Graphic : Behaviour, IFadeable
     [NonSerialized] private RectTransform? _rect;
     [NonSerialized] private Color _tint = Color.White;
     [NonSerialized] internal float _groupAlpha = 1f;
-    [NonSerialized] internal bool _groupBlocks = true;
     [NonSerialized] internal Canvas? _canvas;
     [NonSerialized] private Rect _laidRect;
 

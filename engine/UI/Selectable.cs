@@ -1,8 +1,9 @@
 namespace Engine.UI;
 
 /// <summary>
-/// Base of the pressable widgets. While a pointer holds it down its target graphic is tinted with
-/// <see cref="PressedColor"/>; when it cannot be used (its own flag, or a canvas group above it) with
+/// Base of the pressable widgets. While a pointer holds it down over it its target graphic is tinted
+/// with <see cref="PressedColor"/> (a press that slides off shows normal again, as its release there
+/// will not click); when it cannot be used (its own flag, or a canvas group above it) with
 /// <see cref="DisabledColor"/>.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
@@ -53,6 +54,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void ApplyTint()
     {
         if (!EngineObject.Exists(TargetGraphic)) return;
-        TargetGraphic!.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        TargetGraphic!.Tint = !IsInteractable() ? DisabledColor : IsPressed && PressingPointerOver() ? PressedColor : NormalColor;
+    }
+
+    private bool PressingPointerOver()
+    {
+        var pointer = Runtime.Current.GetSystem<UISystem>().EventSystem.GetPressedPointer(_pressingPointer);
+        return pointer == null || RectTransform.ContainsScreenPoint(pointer.Position, out _);
     }
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Lays out every canvas and routes pointers once per frame, in the late-frame phase (after the
-/// late-update hooks), in every host. The pass places each rectangle against its parent, lays out
+/// Routes pointers once per frame as soon as the input is read, and lays out every canvas in the
+/// late-frame phase (after the late-update hooks), in every host. The layout pass places each rectangle against its parent, lays out
 /// texts whose rectangle or settings changed, and lists the graphics to draw: canvases by sorting
 /// order, each one's elements in hierarchy order. The window backend draws that list; pointer
 /// routing hit-tests it from the top. Nothing in the pass allocates once the UI has been built.
@@ -14,10 +14,9 @@ public sealed class UISystem : IEngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Graphic> _drawn = new();
     private int _nextSequence;
+    private bool _canvasesChanged;   // a canvas came or went since the last layout
 
     public UISystem() => EventSystem = new EventSystem(this);
-
-    public int Order => 300;
 
     public EventSystem EventSystem { get; }
 
@@ -36,20 +35,30 @@ public sealed class UISystem : IEngineSystem
     {
         if (canvas._sequence == 0) canvas._sequence = ++_nextSequence;
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _canvasesChanged = true;
     }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
-
-    void IEngineSystem.LateFrame(float dt)
+    internal void Unregister(Canvas canvas)
     {
-        Rebuild();
-        // Handlers may show, hide or move elements: lay out again so this frame draws what they did.
-        if (EventSystem.Process(Runtime.Current.Input)) Rebuild();
+        _canvases.Remove(canvas);
+        _canvasesChanged = true;
     }
+
+    // Pointers are hit-tested against the layout of the last frame, the one on screen when they moved;
+    // handlers then run before any update, so this frame's updates read the clicks and stick axes.
+    // A UI that appeared since (a scene loaded at the end of the last frame) is laid out first.
+    void IEngineSystem.RouteInput()
+    {
+        if (_canvasesChanged) Rebuild();
+        EventSystem.Process(Runtime.Current.Input);
+    }
+
+    void IEngineSystem.LateFrame(float dt) => Rebuild();
 
     /// <summary>Lays out every canvas now and rebuilds the drawing list.</summary>
     public void Rebuild()
     {
+        _canvasesChanged = false;
         SortCanvases();
         _drawn.Clear();
         for (int i = 0; i < _canvases.Count; i++)
@@ -57,7 +66,7 @@ public sealed class UISystem : IEngineSystem
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
             PlaceRoot(canvas);
-            Visit(canvas.Entity, canvas, 1f, true, canvas.RectTransform.Rect, hasParentRect: false, isRoot: true);
+            Visit(canvas.Entity, canvas, 1f, canvas.RectTransform.Rect, hasParentRect: false, isRoot: true);
         }
     }
 
@@ -109,7 +118,7 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    private void Visit(Entity e, Canvas canvas, float alpha, bool blocks, in Rect parentRect, bool hasParentRect, bool isRoot)
+    private void Visit(Entity e, Canvas canvas, float alpha, in Rect parentRect, bool hasParentRect, bool isRoot)
     {
         if (!e.ActiveInHierarchy) return;
         RectTransform? rt = null;
@@ -120,10 +129,7 @@ public sealed class UISystem : IEngineSystem
             {
                 case RectTransform r: rt = r; break;
                 case Graphic g when graphic == null && g.IsActiveAndEnabled: graphic = g; break;
-                case CanvasGroup group:
-                    alpha *= group.Alpha;
-                    blocks &= group.BlocksRaycasts;
-                    break;
+                case CanvasGroup group: alpha *= group.Alpha; break;
             }
         }
         var rect = parentRect;
@@ -131,12 +137,11 @@ public sealed class UISystem : IEngineSystem
         if (graphic != null && rt != null)
         {
             graphic._groupAlpha = alpha;
-            graphic._groupBlocks = blocks;
             graphic._canvas = canvas;
             graphic.UpdateLayout(rect, TextMeasurer);
             _drawn.Add(graphic);
         }
         var t = e.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Entity, canvas, alpha, blocks, rect, rt != null, false);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Entity, canvas, alpha, rect, rt != null, false);
     }
 }

@@ -3,11 +3,12 @@ using Engine.UI;
 
 namespace _Game.Demo;
 
-/// <summary>Writes a joystick's axes and a button's click count into a text, only when they change.
-/// The gallery scene wires its button's click to <see cref="CountClick"/>.</summary>
+/// <summary>Writes the axes of whichever of its joysticks is held (the first one's when none is) and a
+/// button's click count into a text, only when they change. The gallery scene wires its button's click
+/// to <see cref="CountClick"/>.</summary>
 public sealed class GalleryReadout : Behaviour
 {
-    public Joystick? Joystick;
+    public Joystick[] Joysticks = [];
     public Text? Output;
     [NonSerialized] private int _clicks;
     [NonSerialized] private float _h = float.NaN, _v = float.NaN;
@@ -22,15 +23,23 @@ public sealed class GalleryReadout : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Joystick == null || (Joystick.Horizontal == _h && Joystick.Vertical == _v)) return;
+        var stick = Shown();
+        if (stick == null || (stick.Horizontal == _h && stick.Vertical == _v)) return;
         Show();
     }
 
     private void Show()
     {
         if (Output == null) return;
-        _h = Joystick?.Horizontal ?? 0;
-        _v = Joystick?.Vertical ?? 0;
+        var stick = Shown();
+        _h = stick?.Horizontal ?? 0;
+        _v = stick?.Vertical ?? 0;
         Output.Content = FormattableString.Invariant($"Clicks: {_clicks}   Stick: {_h:0.00}, {_v:0.00}");
+    }
+
+    private Joystick? Shown()
+    {
+        for (int i = 0; i < Joysticks.Length; i++) if (EngineObject.Exists(Joysticks[i]) && Joysticks[i].IsHeld) return Joysticks[i];
+        return Joysticks.Length > 0 ? Joysticks[0] : null;
     }
 }

@@ -16,10 +16,11 @@ public sealed class UIGalleryWindowTests
         public readonly ScriptedInput Input = new();
         public readonly UIRenderer Renderer;
 
-        public Gallery()
+        /// <summary>With <paramref name="realInput"/> the window's own mouse and keys drive it, else the script.</summary>
+        public Gallery(bool realInput = false)
         {
             Renderer = UIRenderer.Attach(Scene.Host);
-            Scene.Host.Runtime.Input.Source = Input;
+            if (!realInput) Scene.Host.Runtime.Input.Source = Input;
             _Game.GameBoot.Start("ui-gallery");
         }
 
@@ -86,6 +87,29 @@ public sealed class UIGalleryWindowTests
         var after = Pixels.Average(g.Shot("button-released"), (int)spot.X, (int)spot.Y);
         Assert.Equal(before.B, after.B, 2);
         Assert.StartsWith("Clicks: 1", Entity.Find("Readout")!.GetComponent<Text>()!.Content);
+    }
+
+    // Real X events from xdotool on the window's own input: each quick click is pressed and released at
+    // once (both edges reach the window in one poll), each slow one is held across frames.
+    [DisplayTheory]
+    [InlineData("quick")]
+    [InlineData("slow")]
+    public void Ten_clicks_of_the_real_mouse_on_the_button_count_ten(string speed)
+    {
+        var clicks = speed == "quick" ? "click --repeat 10 --delay 120 1"
+            : string.Join(" sleep 0.1 ", Enumerable.Repeat("mousedown 1 sleep 0.1 mouseup 1", 10));
+        using var g = new Gallery(realInput: true);
+        g.Shot(speed + "-clicks-before");
+        var button = g.ScreenRect("Press Button");
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        // The engine's y runs up from the bottom; the screen's down from the top.
+        int x = (int)(window.X + button.X + 20), y = (int)(window.Y + Raylib_cs.Raylib.GetScreenHeight() - button.Center.Y);
+        using var xdotool = Xdotool.Start($"mousemove {x} {y} sleep 0.2 {clicks}");
+        var frames = 0;
+        while (!xdotool.HasExited && frames++ < 6000) g.Scene.Host.RunFrame();
+        g.Scene.Frames(10);
+        Assert.True(xdotool.ExitCode == 0, xdotool.StandardError.ReadToEnd());
+        Assert.StartsWith("Clicks: 10 ", Entity.Find("Readout")!.GetComponent<Text>()!.Content);
     }
 
     [DisplayFact]

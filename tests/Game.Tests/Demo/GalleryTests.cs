@@ -65,4 +65,20 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(before + new Vector2(-100, 40), chip.ScreenRect.Center);
         Assert.False(stick.IsHeld);                                 // the chip took the press, not the stick under it
     }
+
+    [Fact]
+    public void The_readout_reports_the_fixed_joystick_as_it_does_the_floating_one()
+    {
+        GameBoot.Start("ui-gallery");
+        _host.RunFrames(2);
+        var ring = Named<FixedJoystick>("Fixed Joystick").Background!.ScreenRect;
+        _host.Input.TouchDown(0, ring.Center);
+        _host.RunFrame();
+        _host.Input.TouchMove(0, ring.Center + new Vector2(0, -ring.Width / 2));
+        _host.RunFrames(2);
+        Assert.EndsWith("Stick: 0.00, -1.00", Named<Text>("Readout").Content);
+        _host.Input.TouchUp(0);
+        _host.RunFrames(2);
+        Assert.EndsWith("Stick: 0.00, 0.00", Named<Text>("Readout").Content);
+    }
 }
