@@ -41,8 +41,8 @@ public sealed class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value(args, ref i, a)); break;
-                case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
-                case "--data-dir": o.DataDirectory = Value(args, ref i, a); break;
+                case "--screenshot": o.Screenshot = PathValue(args, ref i, a); break;
+                case "--data-dir": o.DataDirectory = PathValue(args, ref i, a); break;
                 case "--level": o.Level = PositiveInt(a, Value(args, ref i, a)); break;
                 case "--seed": o.Seed = Int(a, Value(args, ref i, a)); break;
                 case "--scene": o.Scene = Value(args, ref i, a); break;
@@ -59,6 +59,12 @@ public sealed class CommandLine
     {
         if (i + 1 >= args.Length) throw new ArgumentException($"Option {option} needs a value.");
         return args[++i];
+    }
+
+    private static string PathValue(string[] args, ref int i, string option)
+    {
+        string path = Value(args, ref i, option);
+        return path.Length > 0 ? path : throw new ArgumentException($"Option {option} needs a path, not an empty text.");
     }
 
     private static int Int(string option, string text) =>

@@ -250,6 +250,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
+    /// <summary>Screenshots written so far (a failed write is logged and not counted).</summary>
+    public int ScreenshotsWritten { get; private set; }
+
     private void TakeScreenshots(RenderWorld world)
     {
         var pending = world.PendingScreenshots;
@@ -265,6 +268,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(path, png);
                 Log.Info($"[ScreenCapture::CaptureScreenshot] Wrote {path} ({shot.Width} × {shot.Height}).");
+                ScreenshotsWritten++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
