@@ -60,6 +60,34 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, "{ not json");
+        // root moves past read-only folders, not past an immutable file; others the other way round
+        bool root = Environment.UserName == "root";
+        Run(root ? "chattr" : "chmod", root ? "+i" : "555", root ? path : _dir);
+        try
+        {
+            using var log = Log.Capture();
+            var store = new KeyValueStore(path);
+            var error = Assert.Single(log.Texts(LogLevel.Error));
+            Assert.Contains("could not be set aside", error);
+            store.SetInt("a", 1);
+            store.FlushIfDirty();
+            Assert.Equal("{ not json", File.ReadAllText(path));
+        }
+        finally { Run(root ? "chattr" : "chmod", root ? "-i" : "755", root ? path : _dir); }
+    }
+
+    private static void Run(string command, string mode, string target)
+    {
+        using var p = System.Diagnostics.Process.Start(command, [mode, target]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
     public void A_failing_write_is_logged_once_and_tried_again_after_the_next_change()
     {
         var path = Path.Combine(_dir, "prefs.json");
