@@ -84,6 +84,30 @@ public sealed class AppStartTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_refuses_to_start()
+    {
+        string data = Path.Combine(_dir, "locked");
+        Directory.CreateDirectory(data);
+        // root writes past a read-only mode, not past the immutable mark; others the other way round
+        bool root = Environment.UserName == "root";
+        Sh(root ? "chattr" : "chmod", root ? "+i" : "555", data);
+        try
+        {
+            var run = Start(Headless(data).Split(' '));
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains($"The data folder '{data}' cannot hold the saves: it cannot be written", run.Output);
+        }
+        finally { Sh(root ? "chattr" : "chmod", root ? "-i" : "755", data); }
+    }
+
+    private static void Sh(string command, string mode, string target)
+    {
+        using var p = Process.Start(command, [mode, target]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
     public void A_data_home_that_is_a_file_refuses_to_start()
     {
         string home = Path.Combine(_dir, "data-home");
