@@ -19,7 +19,7 @@ public static class AppMain
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
-        var settings = new EngineSettings { Seed = options.Seed };
+        var settings = new EngineSettings { ApplicationName = "Stonehead", Seed = options.Seed };
         // Without a folder for the saves the game cannot keep the player's progress: refuse to start.
         try { settings.DataDirectory = DataFolder.Open(options.DataDirectory ?? settings.DataDirectory); }
         catch (DataFolderException e)

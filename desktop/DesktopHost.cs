@@ -5,14 +5,12 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs the engine in a Raylib window: a resizable "Stonehead" window (540 × 960 by default), frame
+/// Runs the engine in a Raylib window: a resizable window titled with the application's name (540 × 960 by default), frame
 /// pacing and vertical sync from the engine settings, keyboard and mouse input, the renderer and the
 /// sound device. One host (one window) at a time per process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const string WindowTitle = "Stonehead";
-
     private readonly Func<double> _clock = Raylib.GetTime;
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
@@ -29,15 +27,15 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(EngineSettings? settings = null)
     {
         settings ??= new EngineSettings();
-        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(CannotOpen(noDisplay));
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(CannotOpen(settings.ApplicationName, noDisplay));
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, WindowTitle);
+        Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, settings.ApplicationName);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException(CannotOpen("the window library could not create it (it needs OpenGL 3.3)"));
+            throw new InvalidOperationException(CannotOpen(settings.ApplicationName, "the window library could not create it (it needs OpenGL 3.3)"));
         // Escape belongs to the game, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonHook.Install())
@@ -61,8 +59,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private static string CannotOpen(string why) =>
-        $"Stonehead could not open a window: {why}. Use --headless to run without a window.";
+    private static string CannotOpen(string application, string why) =>
+        $"{application} could not open a window: {why}. Use --headless to run without a window.";
 
     /// <summary>Adds a drawer that paints over the 3D picture every frame (the UI draws through it).</summary>
     public void AddOverlay(IOverlayDrawer drawer) => Renderer.AddOverlay(drawer);

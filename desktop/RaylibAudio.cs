@@ -36,8 +36,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     /// <summary>Opens the sound device; without one, logs a single warning and returns null (the game runs silent).</summary>
     public static RaylibAudio? Open()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        bool ready = SoundProbeQuiet.Run(static () =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        if (ready) return new RaylibAudio();
         Log.Warning("[AudioDevice::Open] No sound device could be opened: the game runs without sound.");
         return null;
     }

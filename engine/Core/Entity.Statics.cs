@@ -86,14 +86,6 @@ public sealed partial class Entity
         }
     }
 
-    /// <summary>Number of components of type T on entities active in the hierarchy.</summary>
-    public static int CountOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        FindAllOfType(list, includeInactive);
-        return list.Count;
-    }
-
     /// <summary>First active entity with the tag, in scene and hierarchy order.</summary>
     public static Entity? FindWithTag(string tag)
     {

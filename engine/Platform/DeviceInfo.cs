@@ -20,13 +20,17 @@ public static class DeviceInfo
     public static long SystemMemoryMegabytes => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
     public static string DeviceType => "Desktop";
 
-    private static readonly Lazy<string> s_uniqueIdentifier = new(ReadUniqueIdentifier);
+    private static readonly Lazy<string> s_machineId = new(ReadMachineId);
     private static readonly Lazy<string> s_processorType = new(() => CpuInfoValue("model name") is { Length: > 0 } m ? m : RuntimeInformation.ProcessArchitecture.ToString());
     private static readonly Lazy<int> s_processorFrequency = new(ReadProcessorFrequency);
 
-    /// <summary>A stable identifier of this machine for this game: a hash of the OS machine id and the
-    /// game's name, so the raw machine id never reaches a log.</summary>
-    public static string UniqueIdentifier => s_uniqueIdentifier.Value;
+    /// <summary>A stable identifier of this machine for the running game: a hash of the OS machine id and
+    /// the game's name (<see cref="EngineSettings.ApplicationName"/>), so the raw machine id never reaches a log.</summary>
+    public static string UniqueIdentifier => UniqueIdentifierFor(Runtime.HasCurrent ? Runtime.Current.Settings.ApplicationName : new EngineSettings().ApplicationName);
+
+    /// <summary>This machine's identifier for the named application.</summary>
+    public static string UniqueIdentifierFor(string applicationName) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(applicationName + ":" + s_machineId.Value)), 0, 16);
     public static string ProcessorType => s_processorType.Value;
     /// <summary>Highest processor frequency in MHz, 0 when the OS does not say.</summary>
     public static int ProcessorFrequency => s_processorFrequency.Value;
@@ -40,13 +44,12 @@ public static class DeviceInfo
     public static int GraphicsShaderLevel { get; set; }
     public static int MaxTextureSize { get; set; }
 
-    private static string ReadUniqueIdentifier()
+    private static string ReadMachineId()
     {
         string machine = ReadFirstLine("/etc/machine-id");
         if (machine.Length == 0) machine = ReadFirstLine("/var/lib/dbus/machine-id");
         if (machine.Length == 0) machine = Environment.MachineName + "/" + Environment.UserName;
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes("Stonehead:" + machine));
-        return Convert.ToHexStringLower(hash, 0, 16);
+        return machine;
     }
 
     private static int ReadProcessorFrequency()

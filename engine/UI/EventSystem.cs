@@ -4,10 +4,11 @@ using Engine.Input;
 namespace Engine.UI;
 
 /// <summary>
-/// Routes pointers to UI elements once per frame, after the layout. A press goes to the top-most
-/// raycast-target graphic under it (elements below get nothing) and from there up the parents to the
-/// first entity that handles it; that entity then receives the release and, if the pointer comes up
-/// over it again, the click. Moving past <see cref="DragThreshold"/> begins a drag on the first entity
+/// Routes pointers to UI elements once per frame, right after the input is read and before any update,
+/// against the layout on screen (the last frame's; what was hidden or let through since is skipped).
+/// A press goes to the top-most raycast-target graphic under it (elements below get nothing) and from
+/// there up the parents to the first entity that handles it; that entity then receives the release
+/// and, if the pointer comes up over it again, the click. Moving past <see cref="DragThreshold"/> begins a drag on the first entity
 /// above the pressed one that handles drags. Each finger is its own pointer; with no finger down the
 /// left mouse button is one.
 /// </summary>

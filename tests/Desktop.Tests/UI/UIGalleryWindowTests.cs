@@ -91,13 +91,16 @@ public sealed class UIGalleryWindowTests
 
     // Real X events from xdotool on the window's own input: each quick click is pressed and released at
     // once (both edges reach the window in one poll), each slow one is held across frames.
-    [DisplayTheory]
-    [InlineData("quick")]
-    [InlineData("slow")]
-    public void Ten_clicks_of_the_real_mouse_on_the_button_count_ten(string speed)
+    [DisplayFact]
+    public void Ten_quick_clicks_of_the_real_mouse_on_the_button_count_ten() =>
+        TenRealClicks("quick", "click --repeat 10 --delay 120 1");
+
+    [DisplayFact]
+    public void Ten_slow_clicks_of_the_real_mouse_on_the_button_count_ten() =>
+        TenRealClicks("slow", string.Join(" sleep 0.1 ", Enumerable.Repeat("mousedown 1 sleep 0.1 mouseup 1", 10)));
+
+    private static void TenRealClicks(string speed, string clicks)
     {
-        var clicks = speed == "quick" ? "click --repeat 10 --delay 120 1"
-            : string.Join(" sleep 0.1 ", Enumerable.Repeat("mousedown 1 sleep 0.1 mouseup 1", 10));
         using var g = new Gallery(realInput: true);
         g.Shot(speed + "-clicks-before");
         var button = g.ScreenRect("Press Button");
@@ -105,8 +108,8 @@ public sealed class UIGalleryWindowTests
         // The engine's y runs up from the bottom; the screen's down from the top.
         int x = (int)(window.X + button.X + 20), y = (int)(window.Y + Raylib_cs.Raylib.GetScreenHeight() - button.Center.Y);
         using var xdotool = Xdotool.Start($"mousemove {x} {y} sleep 0.2 {clicks}");
-        var frames = 0;
-        while (!xdotool.HasExited && frames++ < 6000) g.Scene.Host.RunFrame();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!xdotool.HasExited && clock.Elapsed.TotalSeconds < 30) g.Scene.Host.RunFrame();
         g.Scene.Frames(10);
         Assert.True(xdotool.ExitCode == 0, xdotool.StandardError.ReadToEnd());
         Assert.StartsWith("Clicks: 10 ", Entity.Find("Readout")!.GetComponent<Text>()!.Content);
