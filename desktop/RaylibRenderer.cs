@@ -9,17 +9,16 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the render world with Raylib: each camera (render targets first, then the screen in depth
 /// order) clears, draws opaque meshes, then see-through meshes far to near, then particles; after the
-/// screen cameras come the overlay drawers and any screenshot asked for this frame.
+/// screen cameras come the overlay drawers and any screenshot asked for this frame. The GPU copies, the
+/// particles and the reading back of pixels each have their own class.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly LitShader _shader;
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
-    private readonly Raylib_cs.Texture2D _particleDot;
-    private readonly List<GpuMesh> _meshes = new();
-    private readonly List<GpuTexture> _textures = new();
-    private readonly List<RenderTarget> _targets = new();
+    private readonly GpuResources _gpu = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly List<IOverlayDrawer> _overlays = new();
@@ -29,8 +28,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Screenshots written so far (a failed write is logged and not counted).</summary>
+    public int ScreenshotsWritten { get; private set; }
     /// <summary>Meshes that have a GPU copy.</summary>
-    public int UploadedMeshes => _meshes.Count;
+    public int UploadedMeshes => _gpu.MeshCount;
 
     public RaylibRenderer()
     {
@@ -38,10 +39,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
-        _particleDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(_particleDot, TextureFilter.Bilinear);
     }
 
     /// <summary>Adds a drawer that paints over the 3D picture each frame.</summary>
@@ -58,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderWorld world)
     {
         DrawCalls = 0;
-        if (++_frames % 600 == 0) FreeOrphans();
+        if (++_frames % 600 == 0) _gpu.FreeOrphans();
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
         _screenCameras.Clear();
@@ -72,7 +69,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         for (int i = 0; i < _screenCameras.Count; i++) DrawCamera(world, _screenCameras[i], width, height);
         for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawOverlay(width, height);
-        TakeScreenshots(world);
+        ScreenshotsWritten += Readback.TakeScreenshots(world);
         Raylib.EndDrawing();
     }
 
@@ -92,20 +89,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawIntoTarget(RenderWorld world, Camera cam)
     {
         var target = cam.TargetTexture!;
-        var native = NativeTarget(target);
-        Raylib.BeginTextureMode(native);
+        Raylib.BeginTextureMode(_gpu.Target(target));
         DrawCamera(world, cam, target.Width, target.Height);
         Raylib.EndTextureMode();
-    }
-
-    private RenderTexture2D NativeTarget(RenderTarget target)
-    {
-        if (target.BackendData is RenderTexture2D rt) return rt;
-        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
-        if (!Raylib.IsRenderTextureValid(rt)) throw new InvalidOperationException($"Render target '{target.Name}' ({target.Width} × {target.Height}) could not be created.");
-        target.BackendData = rt;
-        _targets.Add(target);
-        return rt;
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, int width, int height)
@@ -128,7 +114,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         DrawMeshes(world, cam, viewPos);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(Handedness.DefaultCullFace);
-        DrawParticles(world, cam);
+        _particles.Draw(world, cam, _gpu);
         Raylib.EndMode3D();
     }
 
@@ -169,61 +155,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawOne(Renderer r, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
-        var gpu = GpuMesh.For(mesh, _meshes);
+        var gpu = _gpu.Mesh(mesh);
         if (gpu == null) return;
         var m = r.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = m != null ? ToRaylib(m.Color) : RlColor.White;
-        map->Texture = m?.MainTexture is { } tex ? GpuTexture.For(tex, _textures).Native : _white;
+        map->Texture = m?.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
         _shader.SetSurface(m?.Specular ?? 0.2f, m?.Unlit ?? false);
         Raylib.DrawMesh(gpu.Native, _material, Handedness.ModelMatrix(model));
         DrawCalls++;
     }
-
-    private void DrawParticles(RenderWorld world, Camera cam)
-    {
-        var emitters = world.Emitters;
-        if (emitters.Count == 0) return;
-        var camRot = cam.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, camRot);
-        var up = Vector3.Transform(Vector3.UnitY, camRot);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        for (int e = 0; e < emitters.Count; e++)
-        {
-            var emitter = emitters[e];
-            var particles = emitter.Particles;
-            if (particles.Length == 0 || (cam.CullingMask & (1 << emitter.Entity.Layer)) == 0) continue;
-            bool local = emitter.SimulationSpace == ParticleSpace.Local;
-            var toWorld = emitter.Transform.LocalToWorldMatrix;
-            var texture = emitter.Texture is { } t ? GpuTexture.For(t, _textures).Native : _particleDot;
-            Rlgl.SetBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-                float half = emitter.SizeOf(p) * 0.5f;
-                var c = ToRaylib(emitter.ColorOf(p));
-                var dx = right * half;
-                var dy = up * half;
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0); Vertex(pos - dx + dy);
-                Rlgl.TexCoord2f(0, 1); Vertex(pos - dx - dy);
-                Rlgl.TexCoord2f(1, 1); Vertex(pos + dx - dy);
-                Rlgl.TexCoord2f(1, 0); Vertex(pos + dx + dy);
-            }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-        }
-        Rlgl.SetTexture(0);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     // Planes of the view-projection (row vectors, depth 0..1), each as (normal, distance).
     private void BuildFrustum(in Matrix4x4 m)
@@ -250,99 +191,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
-    /// <summary>Screenshots written so far (a failed write is logged and not counted).</summary>
-    public int ScreenshotsWritten { get; private set; }
-
-    private void TakeScreenshots(RenderWorld world)
-    {
-        var pending = world.PendingScreenshots;
-        if (pending.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        var shot = ReadScreen();
-        var png = shot.EncodeToPng(withAlpha: false);
-        foreach (var path in pending)
-        {
-            try
-            {
-                var dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.WriteAllBytes(path, png);
-                Log.Info($"[ScreenCapture::CaptureScreenshot] Wrote {path} ({shot.Width} × {shot.Height}).");
-                ScreenshotsWritten++;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"[ScreenCapture::CaptureScreenshot] Could not write '{path}': {e.Message}");
-            }
-        }
-        pending.Clear();
-    }
-
     /// <summary>What has been drawn on the screen so far this frame, row 0 at the bottom. Call it while a
     /// frame is drawn (from an overlay drawer): after the frame is shown the back buffer is undefined.</summary>
-    public EngineTexture ReadScreen()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try { return CopyImage(image, flip: true, null, "Screen"); }
-        finally { Raylib.UnloadImage(image); }
-    }
+    public EngineTexture ReadScreen() => Readback.Screen();
 
-    public void ReadPixels(RenderTarget target, EngineTexture into)
-    {
-        if (target.BackendData is not RenderTexture2D rt)
-            throw new InvalidOperationException($"[RenderTarget::ReadPixels] Nothing has been drawn into '{target.Name}' yet.");
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromTexture(rt.Texture);
-        // GL keeps the bottom row first, which is already the engine's order.
-        try { CopyImage(image, flip: false, into, target.Name); }
-        finally { Raylib.UnloadImage(image); }
-    }
+    public void ReadPixels(RenderTarget target, EngineTexture into) => Readback.Target(target, into);
 
-    // Copies an RGBA image into a texture; `flip` when the image's first row is the top.
-    private static EngineTexture CopyImage(Image image, bool flip, EngineTexture? into, string name)
-    {
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        int w = image.Width, h = image.Height;
-        into ??= new EngineTexture(w, h, name);
-        if (into.Width != w || into.Height != h) into.Reinitialize(w, h);
-        var src = new ReadOnlySpan<Color32>(image.Data, w * h);
-        var dst = into.Pixels.AsSpan();
-        for (int y = 0; y < h; y++)
-            src.Slice((flip ? h - 1 - y : y) * w, w).CopyTo(dst.Slice(y * w, w));
-        into.Apply();
-        return into;
-    }
+    public void Release(Engine.Rendering.Mesh mesh) => _gpu.Release(mesh);
 
-    public void Release(Engine.Rendering.Mesh mesh)
-    {
-        if (mesh.BackendData is not GpuMesh gpu) return;
-        gpu.Dispose();
-        _meshes.Remove(gpu);
-    }
-
-    // GPU copies of meshes and textures that were dropped without a release (every ten seconds or so).
-    private void FreeOrphans()
-    {
-        for (int i = _meshes.Count - 1; i >= 0; i--)
-        {
-            if (!_meshes[i].IsOrphaned) continue;
-            _meshes[i].Dispose();
-            _meshes.RemoveAt(i);
-        }
-        for (int i = _textures.Count - 1; i >= 0; i--)
-        {
-            if (!_textures[i].IsOrphaned) continue;
-            _textures[i].Dispose();
-            _textures.RemoveAt(i);
-        }
-    }
-
-    public void Release(RenderTarget target)
-    {
-        if (target.BackendData is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
-        target.BackendData = null;
-        _targets.Remove(target);
-    }
+    public void Release(RenderTarget target) => _gpu.Release(target);
 
     private static RlColor ToRaylib(Engine.Color c)
     {
@@ -354,12 +211,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) m.Dispose();
-        _meshes.Clear();
-        foreach (var t in _textures) t.Dispose();
-        _textures.Clear();
-        foreach (var t in _targets.ToArray()) Release(t);
-        Raylib.UnloadTexture(_particleDot);
+        _gpu.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
         _material.Shader = default;
         Raylib.MemFree(_material.Maps);

@@ -13,6 +13,16 @@ public static class GameContent
         .RegisterAssembly(Assembly.Load(new AssemblyName("Orvel")))
         .RegisterAssembly(typeof(GameContent).Assembly);
 
+    /// <summary>How the content check reads the kinds of file that are not templates, scenes or data assets,
+    /// by file-name suffix (".clip.json"): each reader loads the file and throws a ContentException for a bad one.
+    /// The systems that own such files add their reader to this list.</summary>
+    public static IReadOnlyDictionary<string, Action<ContentLoader, string>> FileReaders { get; } =
+        new Dictionary<string, Action<ContentLoader, string>>
+        {
+            [".glb"] = static (loader, path) => loader.LoadModel(path),
+            [".gltf"] = static (loader, path) => loader.LoadModel(path),
+        };
+
     /// <summary>A loader over a content folder (the shipped one by default).</summary>
     public static ContentLoader CreateLoader(string? root = null) => new(root ?? ContentLoader.ShippedRoot, CreateTypeRegistry());
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.Animation;
 
 /// <summary>
@@ -13,10 +11,7 @@ public sealed class Animator : Behaviour
     [Serialized] private float _speed = 1f;
 
     [NonSerialized] private AnimatorController? _bound;
-    [NonSerialized] private Transform?[] _bones = [];
-    [NonSerialized] private Vector3[] _pos = [], _scale = [];
-    [NonSerialized] private Quaternion[] _rot = [];
-    [NonSerialized] private float[] _accPos = [], _accRot = [], _accScale = [];
+    [NonSerialized] private AnimatorPose _pose = AnimatorPose.Empty;
     [NonSerialized] private LayerPlayer[] _layers = [];
     [NonSerialized] private readonly Dictionary<int, int> _parameterIndex = new();
     [NonSerialized] private AnimatorParameter[] _parameters = [];
@@ -178,7 +173,7 @@ public sealed class Animator : Behaviour
             FireEvents(p.States[current], before, after);
             if (IsDestroyed || !IsActiveAndEnabled) return;
         }
-        for (int l = 0; l < _layers.Length; l++) ApplyLayer(_layers[l], l == 0 ? 1f : _layers[l].Def.Weight);
+        for (int l = 0; l < _layers.Length; l++) _pose.Apply(_layers[l], l == 0 ? 1f : _layers[l].Def.Weight);
     }
 
     private void TryTransitions(LayerPlayer p)
@@ -277,56 +272,6 @@ public sealed class Animator : Behaviour
             Log.Warning($"[Animator::FireEvent] No behaviour on '{Name}' has a public method '{e.Function}' for the animation event.");
     }
 
-    private void ApplyLayer(LayerPlayer p, float weight)
-    {
-        if (p.Current < 0 || weight <= 0f) return;
-        Array.Clear(_accPos); Array.Clear(_accRot); Array.Clear(_accScale);
-        if (p.From >= 0)
-        {
-            float w = p.FadeWeight;
-            Sample(p.States[p.From], p.FromTime, 1f - w);
-            Sample(p.States[p.Current], p.Time, w);
-        }
-        else Sample(p.States[p.Current], p.Time, 1f);
-        for (int b = 0; b < _bones.Length; b++)
-        {
-            var bone = _bones[b];
-            if (bone == null || bone.IsDestroyed) continue;
-            if (_accPos[b] > 0f) bone.LocalPosition = weight >= 1f ? _pos[b] : Vector3.Lerp(bone.LocalPosition, _pos[b], weight);
-            if (_accRot[b] > 0f) bone.LocalRotation = weight >= 1f ? _rot[b] : Quaternion.Slerp(bone.LocalRotation, _rot[b], weight);
-            if (_accScale[b] > 0f) bone.LocalScale = weight >= 1f ? _scale[b] : Vector3.Lerp(bone.LocalScale, _scale[b], weight);
-        }
-    }
-
-    // Adds one state's pose at a weight: a bone's value is the weighted blend of every sample it got.
-    private void Sample(StatePlayer state, float time, float weight)
-    {
-        var clip = state.Def.Clip;
-        if (clip == null || weight <= 0f) return;
-        float t = clip.Loop && clip.Length > 0f ? time % clip.Length : MathF.Min(time, clip.Length);
-        for (int c = 0; c < clip.Curves.Count; c++)
-        {
-            int b = state.BoneOf[c];
-            if (b < 0) continue;
-            var curve = clip.Curves[c];
-            if (curve.Positions.Count > 0) Accumulate(ref _pos[b], ref _accPos[b], KeySampler.Sample(curve.Positions, t), weight);
-            if (curve.Scales.Count > 0) Accumulate(ref _scale[b], ref _accScale[b], KeySampler.Sample(curve.Scales, t), weight);
-            if (curve.Rotations.Count > 0)
-            {
-                var q = KeySampler.Sample(curve.Rotations, t);
-                float acc = _accRot[b];
-                _rot[b] = acc == 0f ? q : Quaternion.Slerp(_rot[b], q, weight / (acc + weight));
-                _accRot[b] = acc + weight;
-            }
-        }
-    }
-
-    private static void Accumulate(ref Vector3 value, ref float acc, Vector3 sample, float weight)
-    {
-        value = acc == 0f ? sample : Vector3.Lerp(value, sample, weight / (acc + weight));
-        acc += weight;
-    }
-
     // ---- binding the controller to the bones ----
 
     private void EnsureBound()
@@ -340,54 +285,8 @@ public sealed class Animator : Behaviour
         _bound = _controller;
         _parameterIndex.Clear();
         var c = _controller;
-        if (c == null) { _layers = []; _bones = []; _parameters = []; _values = []; return; }
-        _parameters = c.Parameters.ToArray();
-        _values = new float[_parameters.Length];
-        for (int i = 0; i < _parameters.Length; i++)
-        {
-            var p = _parameters[i];
-            _parameterIndex[StringToHash(p.Name)] = i;
-            _values[i] = p.Type switch
-            {
-                AnimatorParameterType.Float => p.DefaultFloat,
-                AnimatorParameterType.Int => p.DefaultInt,
-                AnimatorParameterType.Bool => p.DefaultBool ? 1f : 0f,
-                _ => 0f,
-            };
-        }
-        var bones = new List<Transform?>();
-        var paths = new Dictionary<string, int>();
-        _layers = new LayerPlayer[c.Layers.Count];
-        for (int l = 0; l < c.Layers.Count; l++)
-        {
-            var layer = c.Layers[l];
-            var states = new StatePlayer[layer.States.Count];
-            for (int s = 0; s < states.Length; s++)
-            {
-                var def = layer.States[s];
-                var clip = def.Clip;
-                var boneOf = new int[clip?.Curves.Count ?? 0];
-                for (int k = 0; k < boneOf.Length; k++)
-                {
-                    var curve = clip!.Curves[k];
-                    KeySampler.Validate(clip, curve);
-                    if (!paths.TryGetValue(curve.Path, out int index))
-                    {
-                        var bone = curve.Path.Length == 0 ? Transform : Transform.Find(curve.Path);
-                        if (bone == null) Log.Warning($"[Animator::Bind] Clip '{clip.name}' animates '{curve.Path}', which is not below '{Name}'.");
-                        index = bones.Count;
-                        bones.Add(bone);
-                        paths[curve.Path] = index;
-                    }
-                    boneOf[k] = bones[index] == null ? -1 : index;
-                }
-                states[s] = new StatePlayer(def, StringToHash(def.Name), clip?.Length ?? 0f, boneOf);
-            }
-            _layers[l] = new LayerPlayer(layer, states);
-        }
-        _bones = bones.ToArray();
-        int n = _bones.Length;
-        _pos = new Vector3[n]; _scale = new Vector3[n]; _rot = new Quaternion[n];
-        _accPos = new float[n]; _accRot = new float[n]; _accScale = new float[n];
+        if (c == null) { _layers = []; _pose = AnimatorPose.Empty; _parameters = []; _values = []; return; }
+        (_parameters, _values) = AnimatorBinding.Parameters(c, _parameterIndex);
+        (_layers, _pose) = AnimatorBinding.Layers(c, Transform);
     }
 }

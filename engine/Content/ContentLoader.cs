@@ -107,7 +107,10 @@ public sealed class ContentLoader : IEngineSystem
         return plan;
     }
 
-    /// <summary>A texture (PNG) or an audio clip (WAV, OGG) by content path, read once and shared.</summary>
+    /// <summary>A model (glTF: .glb, or .gltf with the files it names beside it) by content path, read once and shared.</summary>
+    public Rendering.Model LoadModel(string path) => LoadResource(path, path, "$", Rendering.Model.Load);
+
+    /// <summary>A texture (PNG), an audio clip (WAV, OGG) or a model (glTF) by content path, read once and shared.</summary>
     internal T LoadResource<T>(string path, string fromFile, string fromPath, Func<Resources, string, T> read) where T : class
     {
         if (_resources.TryGetValue(path, out var cached))

@@ -66,6 +66,7 @@ internal static class ValueCompiler
         if (typeof(Delegate).IsAssignableFrom(t)) return Call(s, t, e, path);
         if (typeof(DataAsset).IsAssignableFrom(t)) return AssetRef(s, t, e, path);
         if (t == typeof(Texture2D)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, static (r, p) => PngDecoder.Decode(p, r.ReadBytes(p))));
+        if (t == typeof(Model)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, Model.Load));
         if (t == typeof(AudioClip)) return Constant(t, s.Loader.LoadResource(ResourcePath(s, t, e, path), s.File, path, AudioClip.Load));
         if (t == typeof(Template)) return Constant(t, s.Loader.LoadTemplate(RefPath(s, e, path, "$template", t), s.File, CompileScope.Child(path, "$template")));
         if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return EntityRef(s, t, e, path);

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A colour with 8-bit red, green, blue and alpha channels, as pixels are stored.</summary>
 public struct Color32 : IEquatable<Color32>

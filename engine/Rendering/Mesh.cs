@@ -5,8 +5,9 @@ using Engine.Animation;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Triangle geometry: vertices with optional uv, normals and colours, an index list, and blend shapes
-/// (a shared <see cref="BlendShapeSet"/>).
+/// Triangle geometry: vertices with optional uv, normals and colours, an index list, blend shapes
+/// (a shared <see cref="BlendShapeSet"/>), and for a skinned mesh the bone weights of each vertex with
+/// the bind pose of each bone.
 /// Front faces wind clockwise seen from the front (the normal of a, b, c is (b − a) × (c − a)).
 /// The arrays are handed out without copying: after editing one in place, call <see cref="MarkChanged"/>.
 /// A mesh collider can take a mesh directly: it reads the same vertices and triangles.
@@ -22,6 +23,8 @@ public sealed class Mesh : ITriangleSource
     private Vector3[] _normals = [];
     private Color[] _colors = [];
     private BlendShapeSet? _blendShapes;
+    private BoneWeight[] _boneWeights = [];
+    private Matrix4x4[] _bindPoses = [];
 
     public string Name { get; set; }
     public Bounds Bounds { get; set; }
@@ -43,6 +46,12 @@ public sealed class Mesh : ITriangleSource
     public Vector3[] Normals { get => _normals; set { _normals = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); } }
     /// <summary>Vertex colours, one per vertex, or empty (white).</summary>
     public Color[] Colors { get => _colors; set { _colors = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); } }
+
+    /// <summary>The bones of each vertex, one per vertex, or empty (not skinned).</summary>
+    public BoneWeight[] BoneWeights { get => _boneWeights; set { _boneWeights = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); } }
+    /// <summary>Per bone, the matrix from the mesh's space into the bone's space at rest (the inverse of the
+    /// bone's pose when the mesh was bound).</summary>
+    public Matrix4x4[] BindPoses { get => _bindPoses; set { _bindPoses = value ?? throw new ArgumentNullException(nameof(value)); MarkChanged(); } }
 
     ReadOnlySpan<Vector3> ITriangleSource.Vertices => _vertices;
     ReadOnlySpan<int> ITriangleSource.Triangles => _triangles;
@@ -108,6 +117,14 @@ public sealed class Mesh : ITriangleSource
         CheckLength(_uv.Length, "uv");
         CheckLength(_normals.Length, "normals");
         CheckLength(_colors.Length, "colors");
+        CheckLength(_boneWeights.Length, "bone weights");
+        for (int i = 0; i < _boneWeights.Length; i++)
+        {
+            ref readonly var w = ref _boneWeights[i];
+            int worst = Math.Max(Math.Max(w.Bone0, w.Bone1), Math.Max(w.Bone2, w.Bone3));
+            if (Math.Min(Math.Min(w.Bone0, w.Bone1), Math.Min(w.Bone2, w.Bone3)) < 0 || worst >= _bindPoses.Length)
+                throw new InvalidOperationException($"Mesh '{Name}': vertex {i} names bone {worst}, outside the {_bindPoses.Length} bind poses.");
+        }
         if (_blendShapes != null && _blendShapes.VertexCount != n)
             throw new InvalidOperationException($"Mesh '{Name}': its blend shapes are for {_blendShapes.VertexCount} vertices, not {n}.");
         if (_blendShapes != null)
@@ -164,6 +181,8 @@ public sealed class Mesh : ITriangleSource
             Bounds = Bounds,
             IsDynamic = IsDynamic,
             _blendShapes = _blendShapes,
+            _boneWeights = (BoneWeight[])_boneWeights.Clone(),
+            _bindPoses = (Matrix4x4[])_bindPoses.Clone(),
         };
         return m;
     }

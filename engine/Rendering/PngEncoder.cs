@@ -3,7 +3,8 @@ using System.IO.Compression;
 
 namespace Engine.Rendering;
 
-/// <summary>Writes 8-bit RGB or RGBA PNG files from bottom-up pixel rows.</summary>
+/// <summary>Writes 8-bit RGB or RGBA PNG files from bottom-up pixel rows. Kept over the image-writing library:
+/// on the game's screenshots, textures and icons it writes 6 to 13 times faster (bench/PngBench).</summary>
 public static class PngEncoder
 {
     private static readonly byte[] s_signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];

@@ -1,8 +1,7 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Engine.Content;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Content;
 
@@ -11,33 +10,8 @@ public sealed class ContentSpriteTests
 {
     private static string Image(string sprite) => $$"""{ "components": [ { "type": "Image", "fields": { "_sprite": {{sprite}} } } ] }""";
 
-    // A PNG of raw (already filtered) rows, each with its filter byte; the CRCs are left zero (not checked).
-    private static byte[] Png(int width, int height, byte colourType, byte[] rows)
-    {
-        using var file = new MemoryStream();
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = colourType;
-        Chunk(file, "IHDR", header);
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(rows);
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        s.Write(length);
-        s.Write(System.Text.Encoding.ASCII.GetBytes(type));
-        s.Write(data);
-        s.Write(new byte[4]);
-    }
+    // A PNG of raw (already filtered) rows, each with its filter byte.
+    private static byte[] Png(int width, int height, byte colourType, byte[] rows) => PngFile.Build(width, height, colourType, rows);
 
     [Fact]
     public void An_image_names_a_png_of_the_content_and_every_field_naming_it_shares_one_sprite()
@@ -77,9 +51,9 @@ public sealed class ContentSpriteTests
         { """{ "$texture": "ui/icon.jpg" }""", null, "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.jpg' is not an image file (its name ends in .png)" },
         { """{ "$texture": "ui/icon.png" }""", [1, 2, 3], "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: not a PNG file" },
         { """{ "$texture": "ui/icon.png" }""", Png(1, 1, 3, [0, 0]),
-            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: colour type 3 (grey, RGB and RGBA are read; palettes are not)" },
+            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: it is damaged (no PLTE)" },
         { """{ "$texture": "ui/icon.png" }""", Png(2, 2, 6, [0, 1, 2, 3]),
-            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: its pixel data is cut short or damaged" },
+            "t.template.json: $.components[0].fields._sprite.$texture: 'ui/icon.png' cannot be read as an image: it is damaged (not enough pixels)" },
         { """{ "$image": "ui/icon.png" }""", null,
             "t.template.json: $.components[0].fields._sprite: expected a reference to a Sprite ({ \"$texture\": \"...\" }), found an object with '$image'" },
     };

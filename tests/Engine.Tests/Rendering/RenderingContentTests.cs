@@ -203,7 +203,8 @@ public sealed class RenderingContentTests
         }
         foreach (var filters in new[] { new byte[] { 1, 2 }, new byte[] { 3, 4 }, new byte[] { 4, 3 } })
             Assert.Equal(expected.Pixels, PngDecoder.Decode("f", Png(w, h, rows, filters)).Pixels);
-        Assert.Equal("Texture 'f': colour type 3 (grey, RGB and RGBA are read; palettes are not).",
+        // A paletted image without its palette is damaged.
+        Assert.Equal("Texture 'f': it is damaged (no PLTE).",
             Assert.Throws<InvalidDataException>(() => PngDecoder.Decode("f", Png(w, h, rows, [0, 0], colourType: 3))).Message);
     }
 

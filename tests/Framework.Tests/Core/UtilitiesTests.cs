@@ -298,7 +298,7 @@ public sealed class UtilitiesTests : IDisposable
         // Two rows, top red, bottom blue, in the sprite's top-first order.
         byte[] pixels = [255, 0, 0, 255, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255];
         var texture = Utils.textureFromSprite(new Engine.UI.Sprite("s", 2, 2, pixels));
-        Assert.Equal(new Engine.Color32(255, 0, 0), texture.GetPixel(0, 1));
-        Assert.Equal(new Engine.Color32(0, 0, 255), texture.GetPixel(1, 0));
+        Assert.Equal(new Engine.Rendering.Color32(255, 0, 0), texture.GetPixel(0, 1));
+        Assert.Equal(new Engine.Rendering.Color32(0, 0, 255), texture.GetPixel(1, 0));
     }
 }

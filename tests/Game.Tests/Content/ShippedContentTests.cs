@@ -14,7 +14,7 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void Every_shipped_content_file_loads()
     {
-        var problems = ContentCheck.Run(ContentLoader.ShippedRoot, GameContent.CreateTypeRegistry(), out int files);
+        var problems = ContentCheck.Run(ContentLoader.ShippedRoot, GameContent.CreateTypeRegistry(), out int files, GameContent.FileReaders);
         Assert.Empty(problems);
         Assert.True(files >= 4);
     }
