@@ -108,12 +108,12 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
 
     // A file that fails to load is moved aside under a name of its own, and its asset starts again from
     // its first values and is saved, as on a first run, so the next launch loads cleanly; the other
-    // files still load, and none that loaded is written. A damaged file that cannot be moved aside is
-    // left as it is and nothing is saved over it.
+    // files still load, and none that loaded is written. A damaged file that cannot be moved aside, or
+    // a file that cannot be read at all, is left as it is and nothing is saved over it.
     private void loadGame()
     {
         int loaded = 0;
-        var recovered = new List<int>();
+        List<int>? recovered = null;
         bool stuck = false;
         for (int i = 0; i < _saveData.Length; i++)
         {
@@ -125,12 +125,12 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
                 SaveFile.Load(path, _saveData[i]);
                 loaded++;
             }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            catch (InvalidDataException e)
             {
                 if (DamagedFiles.SetAside(path, out var problem) is { } aside)
                 {
                     Log.Error($"[Database::loadGame] {e.Message} Kept as '{aside}'; it starts again from its first values.");
-                    recovered.Add(i);
+                    (recovered ??= new List<int>()).Add(i);
                 }
                 else
                 {
@@ -138,9 +138,16 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
                     stuck = true;
                 }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable is not damaged: the file may be whole, so it is neither moved nor saved over.
+                Log.Error($"[Database::loadGame] Save file '{path}' cannot be read ({e.Message.TrimEnd('.')}), so it is left as it is.");
+                stuck = true;
+            }
         }
         if (stuck) return;
         if (loaded == 0) { reset(); return; }
+        if (recovered == null) return;
         foreach (int i in recovered)
         {
             _saveData[i].reset();

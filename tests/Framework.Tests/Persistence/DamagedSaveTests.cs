@@ -108,6 +108,33 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_as_it_is_and_not_saved_over()
+    {
+        byte[] file = Encoding.UTF8.GetBytes("garbage");
+        _f.WriteBytes(_f.PlayerFile, file);
+        // root moves past a read-only folder, not past an immutable file; others the other way round
+        bool root = Environment.UserName == "root";
+        Run(root ? "chattr" : "chmod", root ? "+i" : "555", root ? _f.PlayerFile : _f.SaveDir);
+        try
+        {
+            var data = DatabaseFixture.Player(version: 1000, level: 3);
+            _f.Start([data]);
+            Assert.Contains("could not be set aside", Assert.Single(_f.Log.Texts(LogLevel.Error)));
+            Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
+            Assert.Equal(3, data.level);
+        }
+        finally { Run(root ? "chattr" : "chmod", root ? "-i" : "755", root ? _f.PlayerFile : _f.SaveDir); }
+        Assert.Equal(file, File.ReadAllBytes(_f.PlayerFile));
+    }
+
+    private static void Run(string command, string mode, string target)
+    {
+        using var p = Process.Start(command, [mode, target]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
     public void A_stale_temporary_file_beside_a_valid_save_is_removed_at_start_up()
     {
         _f.WriteJson(_f.PlayerFile, Valid);
