@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 using Engine.Platform;
 
 namespace Stonehead;
@@ -40,16 +41,31 @@ public static class AppMain
             return 2;
         }
         using var host = new HeadlessHost(settings);
+        int boot = Boot(options.Scene);
+        if (boot != 0) return boot;
+        host.RunFrames(options.Frames ?? 60);
+        return 0;
+    }
+
+    /// <summary>Loads the first scene into the running host; 0 when it is up, else the exit code. A bad
+    /// content file ends the start with its one line (file, JSON path, reason) and 1.</summary>
+    public static int Boot(string? scene, ContentLoader? loader = null, bool withDemo = false)
+    {
         try
         {
-            _Game.GameBoot.Start(options.Scene);
+            _Game.GameBoot.Start(scene, loader);
+            if (withDemo) Scenes.LoadNow(DesktopStart.DemoScene, LoadSceneMode.Additive);
+            return 0;
         }
         catch (ArgumentException e)
         {
             Log.Error(e.Message);
             return 2;
         }
-        host.RunFrames(options.Frames ?? 60);
-        return 0;
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
     }
 }

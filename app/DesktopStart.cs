@@ -21,16 +21,8 @@ public static class DesktopStart
         using (host)
         {
             UIRenderer.Attach(host);
-            try
-            {
-                _Game.GameBoot.Start(options.Scene);
-                if (options.Scene == null) Scenes.LoadNow(DemoScene, LoadSceneMode.Additive);
-            }
-            catch (ArgumentException e)
-            {
-                Log.Error(e.Message);
-                return 2;
-            }
+            int boot = AppMain.Boot(options.Scene, withDemo: options.Scene == null);
+            if (boot != 0) return boot;
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.
             if (!host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot)) return 1;

@@ -77,7 +77,7 @@ public class ContentBench
 
     /// <summary>A root with groups of ten (a group entity and nine children) and leaves to make up the
     /// total; every entity holds a Part whose references point at its parent.</summary>
-    private static string Hierarchy(int total)
+    internal static string Hierarchy(int total)
     {
         int groups = (total - 1) / 10, leaves = (total - 1) % 10;
         var sb = new StringBuilder();

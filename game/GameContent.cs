@@ -23,6 +23,13 @@ public static class GameContent
             [".gltf"] = static (loader, path) => loader.LoadModel(path),
         };
 
+    /// <summary>The files every content folder of the game holds: the game scene, build index 0.</summary>
+    public static IReadOnlyList<string> RequiredFiles { get; } = [$"scenes/{GameBoot.MainScene}{ContentLoader.SceneSuffix}"];
+
+    /// <summary>Checks a content folder as the game loads it (the content check command).</summary>
+    public static List<string> Check(string root, out int files) =>
+        ContentCheck.Run(root, CreateTypeRegistry(), out files, FileReaders, RequiredFiles);
+
     /// <summary>A loader over a content folder (the shipped one by default).</summary>
     public static ContentLoader CreateLoader(string? root = null) => new(root ?? ContentLoader.ShippedRoot, CreateTypeRegistry());
 }

@@ -38,9 +38,19 @@ public sealed class AudioClip
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
     {
         if (lengthSamples <= 0) throw new ArgumentOutOfRangeException(nameof(lengthSamples), $"Clip '{name}': a clip needs at least one sample, not {lengthSamples}.");
-        if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels), $"Clip '{name}': {channels} channels (1 to 8 are possible).");
-        if (frequency is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(frequency), $"Clip '{name}': {frequency} Hz is not a sample rate (1000 to 192000).");
+        if (FormatProblem(channels, frequency) is { } problem) throw new ArgumentOutOfRangeException(channels is < 1 or > 8 ? nameof(channels) : nameof(frequency), $"Clip '{name}': {problem}.");
         return new AudioClip(name, channels, frequency, lengthSamples, new float[lengthSamples * channels], null);
+    }
+
+    // One rule for clips made in code and read from files, so a file cannot hold what code may not make.
+    private static string? FormatProblem(int channels, int frequency) =>
+        channels is < 1 or > 8 ? $"{channels} channels (1 to 8 are possible)"
+        : frequency is < 1000 or > 192000 ? $"{frequency} Hz is not a sample rate (1000 to 192000)"
+        : null;
+
+    private static void CheckFile(string name, int channels, int frequency)
+    {
+        if (FormatProblem(channels, frequency) is { } problem) throw new InvalidDataException($"Audio clip '{name}': {problem}.");
     }
 
     /// <summary>True when the samples are in memory (generated and WAV clips).</summary>
@@ -76,11 +86,13 @@ public sealed class AudioClip
         if (WavDecoder.IsWav(bytes))
         {
             var (channels, rate, data) = WavDecoder.Decode(name, bytes);
+            CheckFile(name, channels, rate);
             return new AudioClip(name, channels, rate, data.Length / channels, data, null);
         }
         if (OggHeader.IsOgg(bytes))
         {
             var (channels, rate, frames) = OggHeader.Read(name, bytes);
+            CheckFile(name, channels, rate);
             return new AudioClip(name, channels, rate, frames, null, bytes);
         }
         throw new InvalidDataException($"Audio clip '{name}': not a WAV (RIFF/WAVE) or OGG (Vorbis) file.");

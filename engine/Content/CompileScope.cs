@@ -16,12 +16,15 @@ internal sealed class CompileScope(ContentLoader loader, string file, List<Pendi
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the string \"{Shortened(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Shortened(e.GetRawText())}",
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         _ => "null",
     };
+
+    /// <summary>A long text from the file cut to its start, so that a message stays readable.</summary>
+    public static string Shortened(string text) => text.Length <= 60 ? text : $"{text[..50]}… ({text.Length} characters)";
 
     /// <summary>Appends a property name to a JSON path, quoting names that are not plain identifiers.</summary>
     public static string Child(string path, string name)

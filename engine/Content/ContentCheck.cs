@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Engine.Content;
 
 /// <summary>
@@ -11,9 +9,10 @@ public static class ContentCheck
 {
     /// <summary>Checks every file; returns the problems (one message each, no repeats) and how many files were
     /// looked at. <paramref name="readers"/> load other kinds of files by suffix (".clip.json"), throwing a
-    /// <see cref="ContentException"/> for a bad one.</summary>
+    /// <see cref="ContentException"/> for a bad one. A folder without one of <paramref name="requiredFiles"/>
+    /// (the first scene) is not a content folder: that is the one problem, and nothing under it is read.</summary>
     public static List<string> Run(string root, TypeRegistry types, out int filesChecked,
-        IReadOnlyDictionary<string, Action<ContentLoader, string>>? readers = null)
+        IReadOnlyDictionary<string, Action<ContentLoader, string>>? readers = null, IReadOnlyList<string>? requiredFiles = null)
     {
         var problems = new List<string>();
         filesChecked = 0;
@@ -23,6 +22,12 @@ public static class ContentCheck
             return problems;
         }
         var loader = new ContentLoader(root, types);
+        foreach (var required in requiredFiles ?? [])
+        {
+            if (IsPresent(loader.Resources.FullPath(required))) continue;
+            problems.Add($"{loader.Resources.Root}: not a content folder: {required} is missing");
+            return problems;
+        }
         foreach (var path in loader.Resources.ListAll())
         {
             var reader = ReaderFor(readers, path);
@@ -34,7 +39,7 @@ public static class ContentCheck
                 else if (path.EndsWith(ContentLoader.TemplateSuffix, StringComparison.Ordinal)) loader.LoadTemplate(path);
                 else if (path.EndsWith(ContentLoader.AssetSuffix, StringComparison.Ordinal)) loader.LoadAsset(path);
                 else if (path.EndsWith(ContentLoader.SceneSuffix, StringComparison.Ordinal)) loader.Scene(path).Prepare();
-                else CheckSyntax(loader.Resources, path);
+                else CheckSyntax(loader, path);
             }
             catch (ContentException e)
             {
@@ -52,15 +57,11 @@ public static class ContentCheck
         return null;
     }
 
-    private static void CheckSyntax(Resources resources, string path)
+    /// <summary>Anything at the path, even a broken link or a folder: the reading reports what is wrong with it.</summary>
+    private static bool IsPresent(string full) => Path.Exists(full) || new FileInfo(full).LinkTarget != null;
+
+    private static void CheckSyntax(ContentLoader loader, string path)
     {
-        try
-        {
-            using var _ = JsonDocument.Parse(resources.ReadBytes(path), ContentLoader.JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(path, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, $"invalid JSON at line {e.LineNumber + 1}");
-        }
+        using var _ = ContentJson.Parse(path, loader.ReadFile(path, "$", path));
     }
 }

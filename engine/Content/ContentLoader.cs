@@ -16,8 +16,6 @@ public sealed class ContentLoader : IEngineSystem
     public const string AssetSuffix = ".asset.json";
     public const string SceneSuffix = ".scene.json";
 
-    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, UI.Sprite> _sprites = new(StringComparer.Ordinal);
@@ -81,12 +79,7 @@ public sealed class ContentLoader : IEngineSystem
         string site = fromFile ?? path, at = fromPath ?? "$";
         if (!path.EndsWith(".png", StringComparison.Ordinal)) throw new ContentException(site, at, $"'{path}' is not an image file (its name ends in .png)");
         if (!Resources.IsWellFormed(path)) throw new ContentException(site, at, $"'{path}' is not a content path: use a relative path with forward slashes, without '..'");
-        byte[] bytes;
-        try { bytes = Resources.ReadBytes(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or ArgumentException)
-        {
-            throw new ContentException(site, at, $"file not found: '{path}'");
-        }
+        var bytes = ReadFile(site, at, path);
         try
         {
             var (width, height, rgba) = Rendering.PngDecoder.Decode(bytes);
@@ -118,7 +111,7 @@ public sealed class ContentLoader : IEngineSystem
         if (!Resources.IsWellFormed(path)) throw new ContentException(fromFile, fromPath, $"'{path}' is not a content path: use a relative path with forward slashes, without '..'");
         T resource;
         try { resource = read(Resources, path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { throw new ContentException(fromFile, fromPath, $"file not found: '{path}'"); }
+        catch (Exception e) when (IsReadError(e)) { throw ReadError(fromFile, fromPath, path, e); }
         catch (Exception e) when (e is InvalidDataException or ArgumentException) { throw new ContentException(fromFile, fromPath, e.Message.TrimEnd('.')); }
         _resources[path] = resource;
         return resource;
@@ -132,32 +125,30 @@ public sealed class ContentLoader : IEngineSystem
         int cycleStart = _loading.IndexOf(path);
         if (cycleStart >= 0)
             throw new ContentException(site, at, $"reference cycle: {string.Join(" -> ", _loading.GetRange(cycleStart, _loading.Count - cycleStart))} -> {path}");
-        byte[] bytes;
-        try { bytes = Resources.ReadBytes(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or ArgumentException)
-        {
-            throw new ContentException(site, at, $"file not found: '{path}'");
-        }
+        var bytes = ReadFile(site, at, path);
         _loading.Add(path);
         try
         {
-            JsonDocument doc;
-            try { doc = JsonDocument.Parse(bytes, JsonOptions); }
-            catch (JsonException e)
-            {
-                throw new ContentException(path, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, $"invalid JSON at line {e.LineNumber + 1}: {FirstSentence(e.Message)}");
-            }
+            using var doc = ContentJson.Parse(path, bytes);
             ParsedFiles++;
-            using (doc) return compile(doc.RootElement);
+            return compile(doc.RootElement);
         }
         finally { _loading.RemoveAt(_loading.Count - 1); }
     }
 
-    private static string FirstSentence(string message)
+    /// <summary>The bytes of a content file, or the reason it cannot be read, told at the place that names it.</summary>
+    internal byte[] ReadFile(string site, string at, string path)
     {
-        // The reader's message repeats the path and the position, which the content message already holds.
-        int end = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (end < 0) end = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return end > 0 ? message[..end] : message;
+        try { return Resources.ReadBytes(path); }
+        catch (Exception e) when (IsReadError(e)) { throw ReadError(site, at, path, e); }
     }
+
+    private static bool IsReadError(Exception e) => e is IOException or UnauthorizedAccessException;
+
+    private static ContentException ReadError(string site, string at, string path, Exception e) => e switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => new ContentException(site, at, $"file not found: '{path}'"),
+        UnauthorizedAccessException => new ContentException(site, at, $"'{path}' cannot be read: permission denied"),
+        _ => new ContentException(site, at, e.Message.TrimEnd('.')),
+    };
 }

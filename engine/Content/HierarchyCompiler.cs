@@ -74,6 +74,7 @@ internal sealed class HierarchyCompiler
 
     private int Plain(JsonElement e, string path, int parent, string defaultName)
     {
+        CheckRoom(1, path);
         var node = new NodePlan { Parent = parent, Name = defaultName };
         int index = _nodes.Count;
         _nodes.Add(node);
@@ -106,6 +107,7 @@ internal sealed class HierarchyCompiler
         var at = CompileScope.Child(path, "$template");
         if (templatePath.ValueKind != JsonValueKind.String) throw _s.Error(at, $"expected a template path, found {CompileScope.Kind(templatePath)}");
         var template = _s.Loader.LoadTemplate(templatePath.GetString()!, _s.File, at);
+        CheckRoom(template.Plan.Nodes.Length, at);
         int offset = _nodes.Count;
         foreach (var n in template.Plan.Nodes) _nodes.Add(n.CopyShifted(offset, n.Parent < 0 ? parent : n.Parent + offset));
         var root = _nodes[offset];
@@ -117,6 +119,14 @@ internal sealed class HierarchyCompiler
             else if (!EntityProperty(root, p, pAt)) throw _s.Error(pAt, $"unknown key '{p.Name}' (an instance has {string.Join(", ", InstanceKeys)})");
         }
         return offset;
+    }
+
+    // Nested copies multiply (ten copies of a template of ten copies...): the count is kept in bounds
+    // as the file is read, before the copies are made.
+    private void CheckRoom(int adding, string path)
+    {
+        if (_nodes.Count + adding > Template.MaxEntities)
+            throw _s.Error(path, $"too many entities: one template or scene holds at most {Template.MaxEntities}, nested copies included");
     }
 
     /// <summary>Name, tag, layer, active and transform, shared by entities and instances.</summary>
@@ -151,7 +161,7 @@ internal sealed class HierarchyCompiler
                 case "position": node.Position = ValueCompiler.Vector3Of(_s, p.Value, at); break;
                 case "rotation": node.Rotation = ValueCompiler.QuaternionOf(_s, p.Value, at); break;
                 case "scale":
-                    node.Scale = p.Value.ValueKind == JsonValueKind.Number ? new System.Numerics.Vector3(p.Value.GetSingle()) : ValueCompiler.Vector3Of(_s, p.Value, at);
+                    node.Scale = p.Value.ValueKind == JsonValueKind.Number ? new System.Numerics.Vector3(ValueCompiler.Float(_s, p.Value, at)) : ValueCompiler.Vector3Of(_s, p.Value, at);
                     break;
                 default: throw _s.Error(at, $"unknown key '{p.Name}' (a transform has position, rotation, scale)");
             }

@@ -8,6 +8,9 @@ namespace Engine.Content;
 /// </summary>
 public sealed class Template
 {
+    /// <summary>The most entities one template or scene holds, nested templates included.</summary>
+    public const int MaxEntities = 10_000;
+
     private Entity? _prototype;
 
     internal HierarchyPlan Plan { get; }

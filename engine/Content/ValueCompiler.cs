@@ -24,9 +24,17 @@ internal static class ValueCompiler
             var fieldPath = CompileScope.Child(path, p.Name);
             if (!shape.TryGetField(p.Name, out var field))
                 throw s.Error(fieldPath, $"unknown field '{p.Name}' on {type.Name} ({shape.FieldList()})");
+            CheckLimit(s, field, p.Value, fieldPath);
             setters.Add(Setter(field, Value(s, field.FieldType, p.Value, fieldPath)));
         }
         return setters;
+    }
+
+    private static void CheckLimit(CompileScope s, FieldInfo f, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Number || f.GetCustomAttribute<LimitAttribute>() is not { } limit) return;
+        double v = e.GetDouble();
+        if (v < limit.Min || v > limit.Max) throw s.Error(path, $"{CompileScope.Kind(e)} is outside the limits of {limit.Min} to {limit.Max}");
     }
 
     private static FieldSetter Setter(FieldInfo f, object plan) => PlanKit.For(f.FieldType).Setter(f.Name, TypeShape.SetterFor(f), plan);
@@ -36,7 +44,8 @@ internal static class ValueCompiler
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
-            if (t.IsValueType) throw s.Error(path, $"expected {Expected(t)}, found null");
+            // Code reads lists, arrays and records without a null check: an empty one is written [] or {}.
+            if (t.IsValueType || t.IsArray || IsList(t) || IsRecord(t)) throw s.Error(path, $"expected {Expected(t)}, found null");
             return Constant(t, null);
         }
         if (t == typeof(bool))
@@ -49,7 +58,7 @@ internal static class ValueCompiler
             if (e.ValueKind == JsonValueKind.String) return Constant(t, e.GetString());
             throw Wrong(s, t, e, path);
         }
-        if (t == typeof(float)) return Constant(t, (float)Number(s, e, path));
+        if (t == typeof(float)) return Constant(t, Float(s, e, path));
         if (t == typeof(double)) return Constant(t, Number(s, e, path));
         if (t.IsPrimitive && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr)) return Constant(t, Integer(s, t, e, path));
         if (t.IsEnum) return Constant(t, EnumValue(s, t, e, path));
@@ -59,7 +68,7 @@ internal static class ValueCompiler
         if (t == typeof(Quaternion)) return Constant(t, QuaternionOf(s, e, path));
         if (t == typeof(Color)) return Constant(t, ColorOf(s, e, path));
         if (t.IsArray && t.GetArrayRank() == 1) return PlanKit.For(t.GetElementType()!).Array(Items(s, t.GetElementType()!, e, path));
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
+        if (IsList(t)) return PlanKit.For(t.GetGenericArguments()[0]).List(Items(s, t.GetGenericArguments()[0], e, path));
         if (t == typeof(UI.Sprite) && e.ValueKind == JsonValueKind.Object)
             return Constant(t, s.Loader.LoadSprite(RefPath(s, e, path, "$texture", t), s.File, CompileScope.Child(path, "$texture")));
         if (s.Loader.Types.TryGetNamed(t, out var named)) return NamedValue(s, named, e, path);
@@ -111,7 +120,13 @@ internal static class ValueCompiler
     {
         if (e.ValueKind != JsonValueKind.Array) throw s.Error(path, $"expected an array of {Expected(element)}, found {CompileScope.Kind(e)}");
         var items = new List<object>(e.GetArrayLength());
-        foreach (var item in e.EnumerateArray()) items.Add(Value(s, element, item, $"{path}[{items.Count}]"));
+        foreach (var item in e.EnumerateArray())
+        {
+            var at = $"{path}[{items.Count}]";
+            // An empty slot is a slip: code walks the items of a list without checking each for null.
+            if (item.ValueKind == JsonValueKind.Null) throw s.Error(at, $"expected {Expected(element)}, found null (leave an unused item out)");
+            items.Add(Value(s, element, item, at));
+        }
         return items;
     }
 
@@ -229,7 +244,16 @@ internal static class ValueCompiler
     private static double Number(CompileScope s, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Number) throw s.Error(path, $"expected a number, found {CompileScope.Kind(e)}");
-        return e.GetDouble();
+        double v = e.GetDouble();
+        return double.IsFinite(v) ? v : throw s.Error(path, $"{CompileScope.Kind(e)} is out of range for double");
+    }
+
+    /// <summary>A number that fits a float: the reader would turn a larger one into infinity.</summary>
+    public static float Float(CompileScope s, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw s.Error(path, $"expected a number, found {CompileScope.Kind(e)}");
+        float v = (float)e.GetDouble();
+        return float.IsFinite(v) ? v : throw s.Error(path, $"{CompileScope.Kind(e)} is out of range for float");
     }
 
     private static object Integer(CompileScope s, Type t, JsonElement e, string path)
@@ -261,11 +285,13 @@ internal static class ValueCompiler
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw s.Error($"{path}[{i}]", $"expected a number, found {CompileScope.Kind(item)}");
-            v[i++] = item.GetSingle();
+            v[i] = Float(s, item, $"{path}[{i}]");
+            i++;
         }
         return v;
     }
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static bool IsRecord(Type t) =>
         t.IsDefined(typeof(SerializableAttribute), false) && !t.IsPrimitive && !t.IsAbstract && !typeof(EngineObject).IsAssignableFrom(t)
@@ -283,6 +309,7 @@ internal static class ValueCompiler
         if (t == typeof(float) || t == typeof(double)) return "a number";
         if (t.IsPrimitive) return $"a whole number ({Name(t)})";
         if (t.IsEnum) return $"a name of {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})";
+        if (t.IsArray || IsList(t)) return "a list [ ... ] ([] for an empty one)";
         if (IsRecord(t)) return $"an object with the fields of {t.Name}";
         return $"a {Name(t)}";
     }

@@ -37,12 +37,14 @@ public static class MeshPrimitives
 
     /// <summary>A capsule along Y: <paramref name="height"/> is the full height, caps included.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 16, int segments = 24) =>
-        RoundBody("Capsule", radius, MathF.Max(0f, height * 0.5f - radius), rings + rings % 2, segments);
+        RoundBody("Capsule", radius, MathF.Max(0f, height * 0.5f - radius), rings % 2 == 0 || rings == int.MaxValue ? rings : rings + 1, segments);
 
     // A sphere whose upper half is raised and lower half lowered by halfStretch (a capsule when > 0).
     private static Mesh RoundBody(string name, float radius, float halfStretch, int rings, int segments)
     {
         if (rings < 2 || segments < 3) throw new ArgumentOutOfRangeException(nameof(rings), $"A {name.ToLowerInvariant()} needs at least 2 rings and 3 segments.");
+        long rowCount = rings + 1L + (halfStretch > 0f && rings % 2 == 0 ? 1 : 0);
+        CheckVertexCount(rowCount * (segments + 1L), $"A {name.ToLowerInvariant()} of {rings} rings and {segments} segments");
         var b = new MeshBuilder();
         var rows = new List<(float Theta, float Shift)>();
         for (int i = 0; i <= rings; i++)
@@ -83,6 +85,7 @@ public static class MeshPrimitives
     private static Mesh Lathe(string name, float bottomRadius, float topRadius, float height, int segments)
     {
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), $"A {name.ToLowerInvariant()} needs at least 3 segments.");
+        CheckVertexCount((segments + 1L) * (topRadius > 0f ? 4 : 3), $"A {name.ToLowerInvariant()} of {segments} segments");
         var b = new MeshBuilder();
         float h = height * 0.5f;
         // The side normal leans by the slope of the wall.
@@ -126,6 +129,7 @@ public static class MeshPrimitives
     public static Mesh Plane(float width = 10, float depth = 10, int subdivisions = 1)
     {
         if (subdivisions < 1) throw new ArgumentOutOfRangeException(nameof(subdivisions), "A plane needs at least 1 subdivision.");
+        CheckVertexCount((subdivisions + 1L) * (subdivisions + 1L), $"A plane of {subdivisions} subdivisions");
         var b = new MeshBuilder();
         int n = subdivisions + 1;
         for (int z = 0; z < n; z++)
@@ -148,8 +152,7 @@ public static class MeshPrimitives
     public static Mesh Grid(int cellsX, int cellsZ, float cellSize, Color even, Color odd)
     {
         if (cellsX < 1 || cellsZ < 1) throw new ArgumentOutOfRangeException(nameof(cellsX), "A grid needs at least one cell each way.");
-        if ((long)cellsX * cellsZ * 4 > Mesh.MaxVertices)
-            throw new ArgumentOutOfRangeException(nameof(cellsX), $"A grid of {cellsX} × {cellsZ} cells needs more than {Mesh.MaxVertices} vertices.");
+        CheckVertexCount(cellsX * 4L * cellsZ, $"A grid of {cellsX} × {cellsZ} cells");
         var b = new MeshBuilder();
         var origin = new Vector3(-cellsX * cellSize * 0.5f, 0, -cellsZ * cellSize * 0.5f);
         for (int z = 0; z < cellsZ; z++)
@@ -164,5 +167,13 @@ public static class MeshPrimitives
                 b.Quad(i0, i1, i2, i3, Vector3.UnitY);
             }
         return b.Build("Grid");
+    }
+
+    // Counted before anything is built: a mistyped size (2147483647 rings) would otherwise build for
+    // minutes and run out of memory before the limit is seen.
+    private static void CheckVertexCount(long vertices, string what)
+    {
+        if (vertices > Mesh.MaxVertices)
+            throw new ArgumentOutOfRangeException(nameof(vertices), $"{what} needs more than {Mesh.MaxVertices} vertices.");
     }
 }

@@ -32,7 +32,9 @@ public sealed class ParticleEmitter : Behaviour
     [field: Serialized] public Color ColorAtBirth { get; set; } = Color.White;
     [field: Serialized] public Color ColorAtDeath { get; set; } = Color.White.WithAlpha(0f);
     [field: Serialized] public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
-    [field: Serialized] public int MaxParticles { get; set; } = 500;
+    [field: Serialized, Limit(0, MaxParticlesLimit)] public int MaxParticles { get; set; } = 500;
+    /// <summary>The most particles content may give one emitter (they are kept in one array of that size).</summary>
+    public const int MaxParticlesLimit = 100_000;
     /// <summary>Light-adding blend (sparks, fire) instead of ordinary transparency (dust, smoke).</summary>
     [field: Serialized] public bool Additive { get; set; }
     [field: Serialized] public Texture2D? Texture { get; set; }
@@ -129,7 +131,9 @@ public sealed class ParticleEmitter : Behaviour
                     for (int i = 0; i < Bursts[b].Count && _count < _particles.Length; i++) Spawn(toWorld, rotation);
             }
             _cycleBurstsDone = true;
-            _emitDebt += EmissionRate * (cycleEnd - _time);
+            // More than the free room is never spawned: capped, a huge rate cannot keep the loop below
+            // from ending (a float that large does not change when one is taken off).
+            _emitDebt = MathF.Min(_emitDebt + EmissionRate * (cycleEnd - _time), _particles.Length - _count + 1f);
             // A hair under one so that float time steps (10 × 0.1 s) give the whole count.
             while (_emitDebt >= 1f - 1e-4f)
             {

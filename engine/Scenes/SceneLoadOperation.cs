@@ -21,6 +21,8 @@ public sealed class SceneLoadOperation
     internal ISceneSource? Source;
     internal int BuildIndex;
     internal int Stage;
+    /// <summary>Set when the scene's files could not be read: it then comes up empty, its error logged once.</summary>
+    internal bool PrepareFailed;
 
     internal SceneLoadOperation(string sceneName, LoadSceneMode mode, bool isUnload)
     {

@@ -119,7 +119,11 @@ internal sealed class SceneRegistry
             {
                 case 0:
                     try { op.Source!.Prepare(); }
-                    catch (Exception e) { Log.Error($"[Scenes::LoadAsync] Preparing scene '{op.SceneName}' failed: {e.Message}"); }
+                    catch (Exception e)
+                    {
+                        Log.Error($"[Scenes::LoadAsync] Preparing scene '{op.SceneName}' failed: {e.Message}");
+                        op.PrepareFailed = true;
+                    }
                     op.Progress = 0.45f;
                     op.Stage = 1;
                     break;
@@ -154,7 +158,7 @@ internal sealed class SceneRegistry
         }
         var previous = _building;
         _building = scene;
-        try { op.Source!.Build(scene); }
+        try { if (!op.PrepareFailed) op.Source!.Build(scene); }
         catch (Exception e) { Log.Error($"[Scenes::LoadAsync] Building scene '{scene.Name}' failed: {e}"); }
         finally { _building = previous; }
         op.Scene = scene;

@@ -124,5 +124,4 @@ public static class SaveFile
         try { AssetJson.Overlay(json, asset); }
         catch (InvalidDataException e) { throw new InvalidDataException($"Save file '{path}': {e.Message}", e); }
     }
-
 }

@@ -82,24 +82,10 @@ public abstract partial class BaseUIManager<TMenu> : BaseSingleton<BaseUIManager
     }
 
     /// <summary>Switches a menu on outside the history.</summary>
-    public void show(TMenu type)
-    {
-        var canvas = Registered(type, nameof(show));
-        if (!EngineObject.Exists(canvas)) return;
-        canvas.Entity.SetActive(true);
-        canvas.menuWillAppear();
-        Tweens.Delay(0f, s_didAppear, canvas, ignoreTimeScale: true);
-    }
+    public void show(TMenu type) => Switch(type, true, nameof(show));
 
     /// <summary>Switches a menu off outside the history.</summary>
-    public void hide(TMenu type)
-    {
-        var canvas = Registered(type, nameof(hide));
-        if (!EngineObject.Exists(canvas)) return;
-        canvas.Entity.SetActive(false);
-        canvas.menuWillDisappear();
-        Tweens.Delay(0f, s_didDisappear, canvas, ignoreTimeScale: true);
-    }
+    public void hide(TMenu type) => Switch(type, false, nameof(hide));
 
     /// <summary>Navigates forward to the menu of <paramref name="type"/>.</summary>
     public void push(TMenu type, float time = kDefaultTransitionTime, TransitionType transitionType = TransitionType.Slide)
@@ -196,6 +182,16 @@ public abstract partial class BaseUIManager<TMenu> : BaseSingleton<BaseUIManager
         root.activate();
         _activeMenuStack.Clear();
         _activeMenuStack.Push(root);
+    }
+
+    private void Switch(TMenu type, bool on, string operation)
+    {
+        var canvas = Registered(type, operation);
+        if (!EngineObject.Exists(canvas)) return;
+        canvas.Entity.SetActive(on);
+        if (on) canvas.menuWillAppear();
+        else canvas.menuWillDisappear();
+        Tweens.Delay(0f, on ? s_didAppear : s_didDisappear, canvas, ignoreTimeScale: true);
     }
 
     // Steps shared by both pops once the destination is the top of the stack.

@@ -46,11 +46,13 @@ public sealed class ModelTests : IDisposable
         var glb = ArmModel.Write();
         glb[20] ^= 0x20;
         File.WriteAllBytes(Path.Combine(_root, "models/arm.glb"), glb);
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "scenes/Main.scene.json"), "{ \"entities\": [] }"); // a content folder has its game scene
         var output = new StringWriter();
         Assert.Equal(1, ContentCheckCommand.Run(_root, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("models/arm.glb: $: 'models/arm.glb' cannot be read as a model: ", lines[0]);
-        Assert.EndsWith("1 files, 1 problem.", lines[1].TrimEnd());
+        Assert.EndsWith("2 files, 1 problem.", lines[1].TrimEnd());
     }
 }

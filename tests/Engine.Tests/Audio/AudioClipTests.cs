@@ -37,12 +37,16 @@ public sealed class AudioClipTests
     [InlineData("NOPE", "Audio clip 'x': not a WAV (RIFF/WAVE) or OGG (Vorbis) file.")]
     [InlineData("ADPCM", "WAV file 'x': format 2 with 4 bits is not supported (PCM 8/16/24/32 or float 32).")]
     [InlineData("NODATA", "WAV file 'x': no data chunk.")]
+    [InlineData("RATE", "Audio clip 'x': 8 Hz is not a sample rate (1000 to 192000).")]
+    [InlineData("CHANNELS", "Audio clip 'x': 9 channels (1 to 8 are possible).")]
     public void Bad_files_are_rejected_with_the_reason(string kind, string message)
     {
         byte[] bytes = kind switch
         {
             "NOPE" => Encoding.ASCII.GetBytes("not a sound file"),
             "ADPCM" => Wav(1, 8000, 4, 2, [1, 2]),
+            "RATE" => Wav(1, 8, 16, 1, [0, 0]),
+            "CHANNELS" => Wav(9, 8000, 16, 1, new byte[18]),
             _ => Wav(1, 8000, 16, 1, [])[..36],
         };
         Assert.Equal(message, Assert.Throws<InvalidDataException>(() => AudioClip.FromFile("x", bytes)).Message);

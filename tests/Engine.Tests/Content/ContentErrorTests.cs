@@ -114,7 +114,7 @@ public sealed class ContentErrorTests
         Assert.Equal([
             "bad.template.json: $.components[0].type: unknown type 'Nope' (not registered)",
             "data/bad.asset.json: $.fields.speed: expected a number, found the string \"fast\"",
-            "tables/strings.json: $: invalid JSON at line 1",
+            "tables/strings.json: $: invalid JSON at line 1: '}' is an invalid start of a value.",
         ], problems);
         Assert.Equal([$"{Path.Combine(fx.Root, "none")}: content folder not found"], ContentCheck.Run(Path.Combine(fx.Root, "none"), ContentFixture.Types(), out _));
     }

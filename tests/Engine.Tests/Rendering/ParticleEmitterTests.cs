@@ -119,6 +119,16 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_rate_too_large_to_count_down_fills_the_cap_and_the_frame_ends()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        var fx = Emitter(host, f => { f.MaxParticles = 50; f.EmissionRate = 1e30f; f.StartLifetime = 5f; });
+        fx.Play();
+        host.RunFrames(2);
+        Assert.Equal(50, fx.ParticleCount);
+    }
+
+    [Fact]
     public void The_particle_cap_holds_and_steady_play_does_not_allocate()
     {
         using var host = HeadlessHost.WithTemporaryData();

@@ -39,6 +39,8 @@ public sealed class MenuCallbackOrderTests : MenuFixture
         { "init", "push A; pop", ["A willAppear", "Root willDisappear", "Root willAppear", "A willDisappear"],
             ["A didAppear", "Root didDisappear", "Root didAppear", "A didDisappear"], "Root", "Root" },
         { "init", "present C; dismiss; present C", [], [], "Root C", "Root C" },
+        // a transition type the manager does not know moves nothing and ends nothing
+        { "init", "push A unknown", ["A willAppear", "Root willDisappear"], [], "Root A", "Root A" },
     };
 
     [Theory, MemberData(nameof(Paths))]
@@ -77,6 +79,18 @@ public sealed class MenuCallbackOrderTests : MenuFixture
     }
 
     [Fact]
+    public void The_did_calls_of_show_and_hide_ignore_the_time_scale()
+    {
+        Run("init");
+        Host.RunFrame();
+        Take();
+        Engine.Time.TimeScale = 0f;
+        Run("show B; hide B");
+        Host.RunFrame();
+        Assert.Equal(["B willAppear", "B willDisappear", "B didAppear", "B didDisappear"], Take());
+    }
+
+    [Fact]
     public void Pop_while_presented_dismisses_and_passes_the_completion_callback_on()
     {
         Run("init; push A; present C");
@@ -100,15 +114,15 @@ public sealed class MenuCallbackOrderTests : MenuFixture
         Assert.Equal(1, done);
     }
 
-    // A tiny script: "init", "push A [fade]", "pop [fade]", "pop A [fade]", "present C", "dismiss [0]", "show B", "hide B".
+    // A tiny script: "init", "push A [fade|unknown]", "pop [fade]", "pop A [fade]", "present C", "dismiss [0]", "show B", "hide B".
     private void Run(string script)
     {
         foreach (var step in script.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var words = step.Split(' ');
-            var how = words[^1] == "fade" ? Transition.FadeIn : Transition.Slide;
+            var how = words[^1] switch { "fade" => Transition.FadeIn, "unknown" => (Transition)7, _ => Transition.Slide };
             TestMenu Kind() => Enum.Parse<TestMenu>(words[1]);
-            bool hasKind = words.Length > 1 && words[1] != "fade";
+            bool hasKind = words.Length > 1 && words[1] is not ("fade" or "unknown");
             switch (words[0])
             {
                 case "init": Manager.initalize(); break;

@@ -101,6 +101,20 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void A_listed_pop_up_that_is_missing_is_named_and_the_others_still_start_hidden()
+    {
+        var e = new Entity("Other Popups");
+        e.SetActive(false);
+        var other = e.AddComponent<PopupManager>();
+        other.popupInfos.Add(new PopupInfo { popupId = "gone" });
+        _notice.Entity.SetActive(true);
+        other.popupInfos.Add(new PopupInfo { popupId = "notice", popup = _notice });
+        e.SetActive(true);
+        Assert.Contains((LogLevel.Error, "[PopupManager::Awake] Popup with id gone has no popup."), _log.Lines);
+        Assert.False(_notice.Entity.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_closes_only_the_newest_pop_up_and_not_one_that_must_stay()
     {
         _manager.Show("notice", null, Result("notice"));
