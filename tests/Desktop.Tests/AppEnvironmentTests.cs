@@ -88,23 +88,12 @@ public sealed class AppEnvironmentTests : IDisposable
     {
         string data = Path.Combine(_dir, "locked");
         Directory.CreateDirectory(data);
-        // root writes past a read-only mode, not past the immutable mark; others the other way round
-        bool root = Environment.UserName == "root";
-        Sh(root ? "chattr" : "chmod", root ? "+i" : "555", data);
-        try
+        using (new Engine.Tests.Platform.Unwritable(data))
         {
             var run = Start(Headless(data).Split(' '));
             Assert.Equal(2, run.ExitCode);
             Assert.Contains($"The data folder '{data}' cannot hold the saves: it cannot be written", run.Output);
         }
-        finally { Sh(root ? "chattr" : "chmod", root ? "-i" : "755", data); }
-    }
-
-    private static void Sh(string command, string mode, string target)
-    {
-        using var p = Process.Start(command, [mode, target]);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]

@@ -64,10 +64,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var path = Path.Combine(_dir, "prefs.json");
         File.WriteAllText(path, "{ not json");
-        // root moves past read-only folders, not past an immutable file; others the other way round
-        bool root = Environment.UserName == "root";
-        Run(root ? "chattr" : "chmod", root ? "+i" : "555", root ? path : _dir);
-        try
+        using (new Unwritable(path))
         {
             using var log = Log.Capture();
             var store = new KeyValueStore(path);
@@ -75,16 +72,8 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Contains("could not be set aside", error);
             store.SetInt("a", 1);
             store.FlushIfDirty();
-            Assert.Equal("{ not json", File.ReadAllText(path));
         }
-        finally { Run(root ? "chattr" : "chmod", root ? "-i" : "755", root ? path : _dir); }
-    }
-
-    private static void Run(string command, string mode, string target)
-    {
-        using var p = System.Diagnostics.Process.Start(command, [mode, target]);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("{ not json", File.ReadAllText(path));
     }
 
     [Fact]

@@ -112,10 +112,7 @@ public sealed class DamagedSaveTests : IDisposable
     {
         byte[] file = Encoding.UTF8.GetBytes("garbage");
         _f.WriteBytes(_f.PlayerFile, file);
-        // root moves past a read-only folder, not past an immutable file; others the other way round
-        bool root = Environment.UserName == "root";
-        Run(root ? "chattr" : "chmod", root ? "+i" : "555", root ? _f.PlayerFile : _f.SaveDir);
-        try
+        using (new Engine.Tests.Platform.Unwritable(_f.PlayerFile))
         {
             var data = DatabaseFixture.Player(version: 1000, level: 3);
             _f.Start([data]);
@@ -123,15 +120,7 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
             Assert.Equal(3, data.level);
         }
-        finally { Run(root ? "chattr" : "chmod", root ? "-i" : "755", root ? _f.PlayerFile : _f.SaveDir); }
         Assert.Equal(file, File.ReadAllBytes(_f.PlayerFile));
-    }
-
-    private static void Run(string command, string mode, string target)
-    {
-        using var p = Process.Start(command, [mode, target]);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     [Fact]
