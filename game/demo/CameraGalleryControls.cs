@@ -31,8 +31,8 @@ public sealed class CameraGalleryControls : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.C)) Cut();
-        else if (Input.GetKeyDown(KeyCode.F)) Fly();
-        else if (Input.GetKeyDown(KeyCode.E)) SendChangeEvent();
+        else if (Input.GetKeyDown(KeyCode.V)) Fly();
+        else if (Input.GetKeyDown(KeyCode.B)) SendChangeEvent();
     }
 
     public void Cut() => Go(0f, "cut to ");

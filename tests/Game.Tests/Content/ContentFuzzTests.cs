@@ -82,8 +82,9 @@ public sealed class ContentFuzzTests : IDisposable
         {
             return (problems.Contains(e.Message) ? null : $"the start refused it with '{e.Message}', the check said [{string.Join("; ", problems)}]", problems.Count == 0);
         }
-        var error = log.Texts(LogLevel.Error).FirstOrDefault();
-        return (problems.Count == 0 && error != null ? $"the check passed it, the start logged '{error}'" : null, problems.Count == 0);
+        // A component may report designer data it cannot use in one line of its own; a hook that threw is a fault.
+        var error = log.Texts(LogLevel.Error).FirstOrDefault(e => e.Contains("] Exception on '", StringComparison.Ordinal));
+        return (problems.Count == 0 && error != null ? $"the check passed it, the start threw: '{error}'" : null, problems.Count == 0);
     }
 
     /// <summary>The scene that shows a file, beside Main: its own, or the one its folder belongs to.</summary>

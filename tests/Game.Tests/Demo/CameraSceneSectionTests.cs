@@ -52,7 +52,7 @@ public sealed class CameraSceneSectionTests : IDisposable
         Assert.Equal(GalleryView.Side, Live.type);
         Assert.Equal("View: Side", Status);
 
-        Press(KeyCode.F);
+        Press(KeyCode.V);
         Assert.Equal(GalleryView.Transition, Live.type);
         Assert.Equal("View: flying to Top", Status);
         _host.RunSeconds(1.3f);
@@ -61,7 +61,7 @@ public sealed class CameraSceneSectionTests : IDisposable
         var top = GalleryCameraManager.instance!.bringCamera(GalleryView.Top);
         Assert.Equal(top.Transform.Position, GalleryCameraManager.instance.bringCamera(GalleryView.Transition).Transform.Position);
 
-        Press(KeyCode.E);
+        Press(KeyCode.B);
         Assert.Equal(GalleryView.Transition, Live.type);
         _host.RunSeconds(1.1f);
         Assert.Equal(GalleryView.Front, Live.type);
@@ -71,7 +71,7 @@ public sealed class CameraSceneSectionTests : IDisposable
     [Fact]
     public void L_changes_to_the_stage_behind_the_loading_bar_and_back_again()
     {
-        Press(KeyCode.L);
+        Press(KeyCode.N);
         var agent = Entity.FindFirstOfType<TransitionAgent>()!;
         Assert.True(_host.RunUntil(() => agent.showsLoadingBar, 120));
         Assert.Equal("framework-gallery", Scenes.ActiveScene.Name);
@@ -79,7 +79,7 @@ public sealed class CameraSceneSectionTests : IDisposable
         Assert.Equal("framework-stage", Scenes.ActiveScene.Name);
         Assert.Null(Entity.Find("Cameras Section"));
 
-        Press(KeyCode.L);
+        Press(KeyCode.N);
         Assert.True(SceneManager.instance!.isChangingScene);
         Assert.True(_host.RunUntil(() => !SceneManager.instance!.isChangingScene, 600));
         Assert.Equal("framework-gallery", Scenes.ActiveScene.Name);

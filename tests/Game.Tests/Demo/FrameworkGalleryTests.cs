@@ -129,7 +129,8 @@ public sealed class FrameworkGalleryTests : IDisposable
         Click("Push Slide");
         var xs = new List<float>();
         for (int i = 0; i < 22; i++) { xs.Add(panel.Transform.LocalPosition.X); _host.RunFrame(); }
-        Assert.InRange(xs[0], 1000f, 1080f);                    // one panel width (1080 units) to the right
+        // From one panel width (1080 units) to the right; the click's own frame already moved it one step.
+        Assert.InRange(xs[0], 700f, 1079f);
         Assert.True(xs.Zip(xs.Skip(1)).All(p => p.Second <= p.First), "it only moves left");
         Assert.Equal(0f, panel.Transform.LocalPosition.X);
     }
