@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Content;
+using Engine.Platform;
 
 namespace Stonehead;
 
@@ -20,10 +21,15 @@ public static class AppMain
         if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
         var settings = new EngineSettings { ApplicationName = "Stonehead", Seed = options.Seed };
-        if (options.DataDirectory != null) settings.DataDirectory = Path.GetFullPath(options.DataDirectory);
+        // Without a folder for the saves the game cannot keep the player's progress: refuse to start.
+        try { settings.DataDirectory = DataFolder.Open(options.DataDirectory ?? settings.DataDirectory); }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"{e.Message} Choose another with --data-dir DIR.");
+            return 2;
+        }
         Log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
-        Log.AddSink(file);
+        using var file = FileLogSink.TryOpen(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
         // Accepted now so scripts can pass them; they act once the level flow is in the game.
         if (options.Level != null) Log.Warning("[AppMain::Run] --level has no effect yet: the game has no level flow.");
         if (options.Autoplay) Log.Warning("[AppMain::Run] --autoplay has no effect yet: the game has no level flow.");

@@ -41,13 +41,13 @@ public sealed class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value(args, ref i, a)); break;
-                case "--screenshot": o.Screenshot = Value(args, ref i, a); break;
-                case "--data-dir": o.DataDirectory = Value(args, ref i, a); break;
+                case "--screenshot": o.Screenshot = NonEmpty(a, Value(args, ref i, a), "a file name"); break;
+                case "--data-dir": o.DataDirectory = NonEmpty(a, Value(args, ref i, a), "a folder"); break;
                 case "--level": o.Level = PositiveInt(a, Value(args, ref i, a)); break;
                 case "--seed": o.Seed = Int(a, Value(args, ref i, a)); break;
                 case "--scene": o.Scene = Value(args, ref i, a); break;
                 case "--check-content":
-                    o.CheckContent = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? Folder(a, args[++i]) : "";
+                    o.CheckContent = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(a, args[++i], "a folder") : "";
                     break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
@@ -61,9 +61,9 @@ public sealed class CommandLine
         return args[++i];
     }
 
-    // An empty value is a slip (an unset variable), not a wish for the default folder.
-    private static string Folder(string option, string text) =>
-        text.Trim().Length > 0 ? text : throw new ArgumentException($"Option {option} needs a folder, not '{text}'.");
+    // An empty value is a slip (an unset variable), not a wish for the default.
+    private static string NonEmpty(string option, string text, string what) =>
+        text.Trim().Length > 0 ? text : throw new ArgumentException($"Option {option} needs {what}, not '{text}'.");
 
     private static int Int(string option, string text) =>
         int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)

@@ -16,7 +16,6 @@ public static class DesktopStart
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Use --headless to run without a window.");
             return 1;
         }
         using (host)
@@ -26,7 +25,7 @@ public static class DesktopStart
             if (boot != 0) return boot;
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.
-            host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot);
+            if (!host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot)) return 1;
         }
         return 0;
     }

@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(EngineSettings? settings = null)
     {
         settings ??= new EngineSettings();
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(CannotOpen(settings.ApplicationName, noDisplay));
         NativeMemoryTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -34,7 +35,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, settings.ApplicationName);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
+            throw new InvalidOperationException(CannotOpen(settings.ApplicationName, "the window library could not create it (it needs OpenGL 3.3)"));
         // Escape belongs to the game, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonHook.Install())
@@ -42,7 +43,7 @@ public sealed class DesktopHost : IDisposable
         GraphicsFacts.Read();
         try
         {
-            Runtime = new Runtime(settings);
+            Runtime = HostServices.StartRuntime(settings);
             Runtime.Clock.RealtimeSource = _clock;
             Runtime.Input.Source = Input;
             Runtime.Vibrator = new Engine.Platform.ScreenVibrator();
@@ -58,6 +59,9 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
     }
+
+    private static string CannotOpen(string application, string why) =>
+        $"{application} could not open a window: {why}. Use --headless to run without a window.";
 
     /// <summary>Adds a drawer that paints over the 3D picture every frame (the UI draws through it).</summary>
     public void AddOverlay(IOverlayDrawer drawer) => Renderer.AddOverlay(drawer);
@@ -79,15 +83,18 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Runs until the window closes or the game quits, or for <paramref name="frames"/> frames;
-    /// with <paramref name="screenshotPath"/>, the last frame is written there as a PNG.</summary>
-    public void Run(int? frames = null, string? screenshotPath = null)
+    /// with <paramref name="screenshotPath"/>, the last frame is written there as a PNG. False when that
+    /// screenshot was asked for and not written (the write failed, or the window closed first).</summary>
+    public bool Run(int? frames = null, string? screenshotPath = null)
     {
+        int written = Renderer.ScreenshotsWritten;
         for (int i = 0; frames == null || i < frames; i++)
         {
             if (ShouldClose) break;
             if (screenshotPath != null && frames != null && i == frames - 1) RenderWorld.Current.CaptureScreenshot(screenshotPath);
             RunFrame();
         }
+        return screenshotPath == null || Renderer.ScreenshotsWritten > written;
     }
 
     private void ApplyFramePacing()

@@ -28,6 +28,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Screenshots written so far (a failed write is logged and not counted).</summary>
+    public int ScreenshotsWritten { get; private set; }
     /// <summary>Meshes that have a GPU copy.</summary>
     public int UploadedMeshes => _gpu.MeshCount;
 
@@ -67,7 +69,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         for (int i = 0; i < _screenCameras.Count; i++) DrawCamera(world, _screenCameras[i], width, height);
         for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawOverlay(width, height);
-        Readback.TakeScreenshots(world);
+        ScreenshotsWritten += Readback.TakeScreenshots(world);
         Raylib.EndDrawing();
     }
 

@@ -27,11 +27,13 @@ internal static unsafe class Readback
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Writes the screen to every path asked for this frame, then forgets them.</summary>
-    public static void TakeScreenshots(RenderWorld world)
+    /// <summary>Writes the screen to every path asked for this frame, then forgets them; returns how many
+    /// were written (a failed write is logged).</summary>
+    public static int TakeScreenshots(RenderWorld world)
     {
         var pending = world.PendingScreenshots;
-        if (pending.Count == 0) return;
+        if (pending.Count == 0) return 0;
+        int written = 0;
         Rlgl.DrawRenderBatchActive();
         var shot = Screen();
         var png = shot.EncodeToPng(withAlpha: false);
@@ -43,6 +45,7 @@ internal static unsafe class Readback
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 File.WriteAllBytes(path, png);
                 Log.Info($"[ScreenCapture::CaptureScreenshot] Wrote {path} ({shot.Width} × {shot.Height}).");
+                written++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -50,6 +53,7 @@ internal static unsafe class Readback
             }
         }
         pending.Clear();
+        return written;
     }
 
     // Copies an RGBA image into a texture; `flip` when the image's first row is the top.

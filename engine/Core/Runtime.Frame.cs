@@ -15,14 +15,10 @@ public sealed partial class Runtime
         if (system is IHierarchyListener listener) Hierarchy.Subscribe(listener);
     }
 
-    /// <summary>The system of type T, created and added on first use.</summary>
-    public T GetSystem<T>() where T : class, IEngineSystem, new()
-    {
-        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;
-        var s = new T();
-        AddSystem(s);
-        return s;
-    }
+    /// <summary>The system of type T, which the host added when it started; asking for one it did not add
+    /// is an error (use <see cref="FindSystem{T}"/> where a system may be absent).</summary>
+    public T GetSystem<T>() where T : class, IEngineSystem =>
+        FindSystem<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}: its host adds the systems it owns when it starts.");
 
     public T? FindSystem<T>() where T : class, IEngineSystem
     {

@@ -52,14 +52,15 @@ public sealed partial class Runtime
     private readonly Stack<List<Behaviour>> _behaviourLists = new();
     private float _fixedAccumulator;
 
-    public Runtime(EngineSettings settings)
+    /// <summary>A runtime with the services its host owns; the host then adds its systems
+    /// (see <see cref="HostServices.StartRuntime"/>).</summary>
+    public Runtime(EngineSettings settings, KeyValueStore keyValues, Analytics analytics)
     {
         Settings = settings;
         ScreenWidth = settings.ScreenWidth;
         ScreenHeight = settings.ScreenHeight;
-        Directory.CreateDirectory(settings.DataDirectory);
-        KeyValues = new KeyValueStore(Path.Combine(settings.DataDirectory, "prefs.json"));
-        Analytics = new Analytics(Path.Combine(settings.DataDirectory, "analytics.log"));
+        KeyValues = keyValues;
+        Analytics = analytics;
         Random = settings.Seed is int seed ? new Random(seed) : new Random();
         Scenes = new SceneRegistry(this);
         s_current = this;

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(EngineSettings? settings = null, float frameDelta = 1f / 60f)
     {
-        Runtime = new Runtime(settings ?? new EngineSettings());
+        Runtime = HostServices.StartRuntime(settings ?? new EngineSettings());
         Runtime.Input.Source = Input;
         Runtime.Vibrator = Vibrator;
         FrameDelta = frameDelta;

@@ -7,6 +7,7 @@ namespace Engine.Platform;
 public sealed class Analytics
 {
     private readonly string _path;
+    private bool _unwritable;
 
     public bool IsInitialized { get; private set; }
     public int EventCount { get; private set; }
@@ -34,13 +35,16 @@ public sealed class Analytics
             return;
         }
         EventCount++;
+        if (_unwritable) return;
         try
         {
             File.AppendAllText(_path, $"{DateTime.UtcNow:O}\t{name}\t{value}\n");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Analytics::Record] Could not write '{_path}': {e.Message}");
+            // Once is enough: events still count, the file is not tried again this run.
+            _unwritable = true;
+            Log.Warning($"[Analytics::Record] Could not write '{_path}' ({e.Message.TrimEnd('.')}); events are not kept for the rest of this run.");
         }
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 
 namespace Orvel;
 
@@ -36,11 +37,13 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
     /// <summary>Writes every asset to its file. A failure on one asset is logged and the others are still written.</summary>
     public void saveGame()
     {
-        for (int i = 0; i < _saveData.Length; i++)
-        {
-            try { SaveFile.Write(SaveFile.PathFor(_saveData[i], i), _saveData[i]); }
-            catch (Exception e) { Log.Error($"[Database::saveGame] Could not save asset {i}: {e.Message}"); }
-        }
+        for (int i = 0; i < _saveData.Length; i++) SaveOne(i);
+    }
+
+    private void SaveOne(int i)
+    {
+        try { SaveFile.Write(SaveFile.PathFor(_saveData[i], i), _saveData[i]); }
+        catch (Exception e) { Log.Error($"[Database::saveGame] Could not save asset {i}: {e.Message}"); }
     }
 
     /// <summary>Resets every asset to its starting values, then saves.</summary>
@@ -93,7 +96,7 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
             }
             catch (Exception e)
             {
-                Log.Error("[Database::migrateDB] Error: " + e);
+                Log.Error($"[Database::migrateDB] Error: {e.GetType().FullName}: {e.Message}"); // the type and message, not the stack
             }
         }
         manager.release();
@@ -103,20 +106,52 @@ public abstract class BaseDatabase : SingletonDontDestroy<BaseDatabase>
         Log.Info($"[Database::migrateDB] Total {_saveData.Length} files are updated!");
     }
 
-    // A damaged file ends the load (and the start-up) at that asset: the ones before keep their loaded
-    // values, the rest their current ones, and nothing is reset over data that may still be good. A copy
-    // of the damaged file is kept beside it, since the next save replaces it.
+    // A file that fails to load is moved aside under a name of its own, and its asset starts again from
+    // its first values and is saved, as on a first run, so the next launch loads cleanly; the other
+    // files still load, and none that loaded is written. A damaged file that cannot be moved aside, or
+    // a file that cannot be read at all, is left as it is and nothing is saved over it.
     private void loadGame()
     {
         int loaded = 0;
+        List<int>? recovered = null;
+        bool stuck = false;
         for (int i = 0; i < _saveData.Length; i++)
         {
             string path = SaveFile.PathFor(_saveData[i], i);
+            SaveFile.RemoveStaleTemporary(path);
             if (!File.Exists(path)) continue;
-            try { SaveFile.Load(path, _saveData[i]); }
-            catch (InvalidDataException) { SaveFile.KeepDamagedCopy(path); throw; }
-            loaded++;
+            try
+            {
+                SaveFile.Load(path, _saveData[i]);
+                loaded++;
+            }
+            catch (InvalidDataException e)
+            {
+                if (DamagedFiles.SetAside(path, out var problem) is { } aside)
+                {
+                    Log.Error($"[Database::loadGame] {e.Message} Kept as '{aside}'; it starts again from its first values.");
+                    (recovered ??= new List<int>()).Add(i);
+                }
+                else
+                {
+                    Log.Error($"[Database::loadGame] {e.Message} It could not be set aside ({problem}), so it is left as it is.");
+                    stuck = true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable is not damaged: the file may be whole, so it is neither moved nor saved over.
+                Log.Error($"[Database::loadGame] Save file '{path}' cannot be read ({e.Message.TrimEnd('.')}), so it is left as it is.");
+                stuck = true;
+            }
         }
-        if (loaded == 0) reset();
+        if (stuck) return;
+        if (loaded == 0) { reset(); return; }
+        if (recovered == null) return;
+        foreach (int i in recovered)
+        {
+            _saveData[i].reset();
+            SaveOne(i);
+        }
     }
 }

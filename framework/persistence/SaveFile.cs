@@ -1,5 +1,6 @@
 using System.Buffers;
 using Engine;
+using Engine.Platform;
 
 namespace Orvel;
 
@@ -37,20 +38,49 @@ public static class SaveFile
     /// <summary>Writes an already made JSON text (a migrated one) at <paramref name="path"/>.</summary>
     public static void WriteText(string path, string json) => WriteRecord(path, System.Text.Encoding.UTF8.GetBytes(json));
 
+    // A failed write (a full disk) removes its partial temporary file and leaves the old save whole.
     private static void WriteRecord(string path, ReadOnlySpan<byte> utf8)
     {
-        System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        string temporary = path + ".tmp";
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        System.IO.Directory.CreateDirectory(folder);
+        string temporary = TemporaryFor(path);
+        if (System.IO.Directory.Exists(path)) throw new IOException($"'{path}' is a folder, so the save cannot be written in its place.");
+        if (System.IO.Directory.Exists(temporary)) throw new IOException($"'{temporary}' is a folder, so the save cannot be written through it.");
         byte[] record = ArrayPool<byte>.Shared.Rent(SaveRecord.Size(utf8.Length));
         try
         {
             int length = SaveRecord.Write(record, utf8);
-            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-            stream.Write(record, 0, length);
-            if (FlushToDisk) stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(record, 0, length);
+                if (FlushToDisk) stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteTemporary(temporary);
+            throw;
         }
         finally { ArrayPool<byte>.Shared.Return(record); }
-        File.Move(temporary, path, overwrite: true);
+        if (FlushToDisk && DirectorySync.Flush(folder) is { } notFlushed) Log.Warning($"[SaveFile::Write] '{path}' is written but {notFlushed}.");
+    }
+
+    /// <summary>The temporary file a save of <paramref name="path"/> is written to before it replaces it.</summary>
+    public static string TemporaryFor(string path) => path + ".tmp";
+
+    /// <summary>Removes a temporary file left by an interrupted save beside a save that exists (the
+    /// save itself was never replaced, so the temporary one holds nothing that is needed).</summary>
+    public static void RemoveStaleTemporary(string path)
+    {
+        string temporary = TemporaryFor(path);
+        if (File.Exists(path) && File.Exists(temporary)) DeleteTemporary(temporary);
+    }
+
+    private static void DeleteTemporary(string temporary)
+    {
+        try { File.Delete(temporary); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The JSON text stored at <paramref name="path"/>. Throws <see cref="InvalidDataException"/>
@@ -93,12 +123,5 @@ public static class SaveFile
         string json = ReadText(stream, path);
         try { AssetJson.Overlay(json, asset); }
         catch (InvalidDataException e) { throw new InvalidDataException($"Save file '{path}': {e.Message}", e); }
-    }
-
-    /// <summary>Copies a file that failed to load to "{path}.damaged" (best effort) so that a later save cannot erase it.</summary>
-    public static void KeepDamagedCopy(string path)
-    {
-        try { File.Copy(path, path + ".damaged", overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -26,7 +26,7 @@ public class Database : BaseDatabase
             }
             catch (Exception e)
             {
-                Log.Info("[Database::getPreviousVersionNumber] Error: " + e);
+                Log.Info($"[Database::getPreviousVersionNumber] Error: {e.GetType().FullName}: {e.Message}");
             }
         }
         return (int)probe["version"]!;

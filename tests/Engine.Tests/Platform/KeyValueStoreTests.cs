@@ -42,8 +42,54 @@ public sealed class KeyValueStoreTests : IDisposable
         using var log = Log.Capture();
         var store = new KeyValueStore(path);
         Assert.Equal(0, store.Count);
-        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[KeyValueStore::Load]"));
+        var copy = Assert.Single(DamagedFiles.CopiesOf(path));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == $"[KeyValueStore::Load] '{path}' is unreadable ({ReasonOf(content)}); kept as '{copy}', starting empty.");
+
+        // the next launch starts cleanly, and a second failure keeps its own copy beside the first
+        Assert.Equal(0, new KeyValueStore(path).Count);
+        File.WriteAllText(path, content);
+        _ = new KeyValueStore(path);
+        Assert.Equal(2, DamagedFiles.CopiesOf(path).Length);
+    }
+
+    private static string ReasonOf(string content)
+    {
+        try { System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(content); return "?"; }
+        catch (System.Text.Json.JsonException e) { return e.Message; }
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(path, "{ not json");
+        using (new Unwritable(path))
+        {
+            using var log = Log.Capture();
+            var store = new KeyValueStore(path);
+            var error = Assert.Single(log.Texts(LogLevel.Error));
+            Assert.Contains("could not be set aside", error);
+            store.SetInt("a", 1);
+            store.FlushIfDirty();
+        }
+        Assert.Equal("{ not json", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_once_and_tried_again_after_the_next_change()
+    {
+        var path = Path.Combine(_dir, "prefs.json");
+        Directory.CreateDirectory(path + ".tmp"); // nothing can be written through it
+        var store = new KeyValueStore(path);
+        using var log = Log.Capture();
+        store.SetInt("a", 1);
+        for (int frame = 0; frame < 5; frame++) store.FlushIfDirty();
+        Assert.Single(log.Texts(LogLevel.Error));
+        Directory.Delete(path + ".tmp");
+        store.SetInt("a", 2);
+        store.FlushIfDirty();
+        Assert.Equal(2, new KeyValueStore(path).GetInt("a"));
     }
 
     [Fact]

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Text;
 using Engine;
+using Engine.Platform;
 using Orvel;
 
 namespace Framework.Tests.Persistence;
 
-/// <summary>Save files live on a player's disk: damaged ones are logged, the run goes on, and nothing
-/// is reset over them.</summary>
+/// <summary>Save files live on a player's disk: a damaged one is logged and kept aside under a name of
+/// its own, its asset starts again from its first values, and the run goes on.</summary>
 public sealed class DamagedSaveTests : IDisposable
 {
     private readonly DatabaseFixture _f = new(inMemory: true);
@@ -49,7 +50,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_player_file_is_logged_kept_and_not_reset(string _, byte[] file, string reason)
+    public void A_damaged_player_file_is_kept_aside_and_the_next_launch_loads_cleanly(string _, byte[] file, string reason)
     {
         _f.WriteBytes(_f.PlayerFile, file);
         var data = DatabaseFixture.Player(version: 1000, level: 3);
@@ -60,16 +61,36 @@ public sealed class DamagedSaveTests : IDisposable
         var error = Assert.Single(_f.Log.Texts(LogLevel.Error));
         Assert.Contains("Save file '" + _f.PlayerFile + "'", error);
         Assert.Contains(reason, error);
-        Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
-        Assert.Equal(3, data.level);
-        Assert.Equal(file, File.ReadAllBytes(_f.PlayerFile));
-        Assert.Equal(file, File.ReadAllBytes(_f.PlayerFile + ".damaged"));
+        var copy = Assert.Single(DamagedFiles.CopiesOf(_f.PlayerFile));
+        Assert.Contains($"Kept as '{copy}'", error);
+        Assert.Equal(file, File.ReadAllBytes(copy));
+        Assert.Contains("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
+        Assert.Equal(1, data.level);
         Assert.True(allocated < 4 * SaveRecord.MaxFileBytes, $"{allocated} bytes allocated");
         _f.Host.RunFrame(); // the run goes on
+
+        _f.Log.Clear();
+        var next = DatabaseFixture.Player(version: 1000, level: 3);
+        _f.Start([next]);
+        Assert.Empty(_f.Log.Texts(LogLevel.Error));
+        Assert.Equal(1, next.level);
+        Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
     }
 
     [Fact]
-    public void Assets_before_a_damaged_one_keep_their_loaded_values_and_later_ones_their_own()
+    public void Every_failure_keeps_its_own_copy_up_to_the_last_few()
+    {
+        for (int i = 0; i < DamagedFiles.KeptPerFile + 2; i++)
+        {
+            _f.WriteBytes(_f.PlayerFile, Encoding.UTF8.GetBytes("damaged " + i));
+            _f.Start([DatabaseFixture.Player(version: 1000)]);
+        }
+        var kept = DamagedFiles.CopiesOf(_f.PlayerFile).Select(File.ReadAllText);
+        Assert.Equal(Enumerable.Range(2, DamagedFiles.KeptPerFile).Select(i => "damaged " + i), kept);
+    }
+
+    [Fact]
+    public void Only_the_damaged_asset_starts_again_and_files_that_loaded_are_not_written()
     {
         var first = DatabaseFixture.Player(version: 1000);
         var second = new DataSO { level = 2 };
@@ -77,9 +98,41 @@ public sealed class DamagedSaveTests : IDisposable
         _f.WriteJson(_f.PlayerFile, Valid);
         _f.WriteBytes(SaveFile.PathFor("DataSO", 1), Encoding.UTF8.GetBytes("garbage"));
         _f.WriteJson(SaveFile.PathFor("DataSO", 2), "{\"level\":30}");
+        File.SetLastWriteTimeUtc(_f.PlayerFile, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         _f.Start([first, second, third]);
-        Assert.Equal((7, 2, 3), (first.level, second.level, third.level));
+        Assert.Equal((7, 1, 30), (first.level, second.level, third.level));
         Assert.Single(_f.Log.Texts(LogLevel.Error));
+        Assert.Equal(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(_f.PlayerFile));
+        Assert.Equal("{\"level\":30}", _f.ReadJson(SaveFile.PathFor("DataSO", 2)));
+        Assert.StartsWith("{\"level\":1,", _f.ReadJson(SaveFile.PathFor("DataSO", 1)));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_as_it_is_and_not_saved_over()
+    {
+        byte[] file = Encoding.UTF8.GetBytes("garbage");
+        _f.WriteBytes(_f.PlayerFile, file);
+        using (new Engine.Tests.Platform.Unwritable(_f.PlayerFile))
+        {
+            var data = DatabaseFixture.Player(version: 1000, level: 3);
+            _f.Start([data]);
+            Assert.Contains("could not be set aside", Assert.Single(_f.Log.Texts(LogLevel.Error)));
+            Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
+            Assert.Equal(3, data.level);
+        }
+        Assert.Equal(file, File.ReadAllBytes(_f.PlayerFile));
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_beside_a_valid_save_is_removed_at_start_up()
+    {
+        _f.WriteJson(_f.PlayerFile, Valid);
+        _f.WriteBytes(SaveFile.TemporaryFor(_f.PlayerFile), Encoding.UTF8.GetBytes("half a save"));
+        var data = DatabaseFixture.Player(version: 1000);
+        _f.Start([data]);
+        Assert.Equal(7, data.level);
+        Assert.False(File.Exists(SaveFile.TemporaryFor(_f.PlayerFile)));
+        Assert.Equal(["DataSO_0.sdata"], Directory.GetFileSystemEntries(_f.SaveDir).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -98,15 +151,14 @@ public sealed class DamagedSaveTests : IDisposable
             var db = _f.Start([data]);
             int errors = _f.Log.Texts(LogLevel.Error).Count();
             if (errors > 1) Assert.Fail(_f.Log.ToString());
-            Assert.DoesNotContain("[BaseDataSO::reset]", _f.Log.Texts(LogLevel.Info));
             if (errors == 0) loaded++;
             else
             {
                 refused++;
-                Assert.Equal(-1, data.level);
+                Assert.Equal(1, data.level); // started again, as on a first run
                 // Every refusal is the clear one, naming the file; no stray exception from deeper down.
                 string error = _f.Log.Texts(LogLevel.Error).First();
-                if (!error.Contains("System.IO.InvalidDataException: Save file '" + _f.PlayerFile + "'")) Assert.Fail(error);
+                if (!error.StartsWith("[Database::loadGame] Save file '" + _f.PlayerFile + "'", StringComparison.Ordinal) || !error.Contains("Kept as '")) Assert.Fail(error);
             }
             Entity.DestroyImmediate(db.Entity);
         }

@@ -12,10 +12,12 @@ public sealed class DatabaseFixture : IDisposable
     private readonly string? _memoryDir;
 
     /// <summary><paramref name="inMemory"/> puts the data directory on a memory file system where there is
-    /// one, for loops that write thousands of files.</summary>
-    public DatabaseFixture(bool inMemory = false)
+    /// one, for loops that write thousands of files;
+    /// <paramref name="dataDirectory"/> picks the folder (kept on dispose).</summary>
+    public DatabaseFixture(bool inMemory = false, string? dataDirectory = null)
     {
-        if (inMemory && Directory.Exists("/dev/shm"))
+        if (dataDirectory != null) Host = new HeadlessHost(new EngineSettings { DataDirectory = dataDirectory });
+        else if (inMemory && Directory.Exists("/dev/shm"))
         {
             _memoryDir = Path.Combine("/dev/shm", "stonehead-" + Guid.NewGuid().ToString("N"));
             Host = new HeadlessHost(new EngineSettings { DataDirectory = _memoryDir });

@@ -135,7 +135,7 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_player_file_counts_as_version_zero_and_is_not_reset()
+    public void An_empty_player_file_counts_as_version_zero_and_is_kept_aside_as_damaged()
     {
         _f.WriteBytes(_f.PlayerFile, []);
         var data = DatabaseFixture.Player(version: 101000, level: 4);
@@ -143,9 +143,9 @@ public sealed class DatabaseTests : IDisposable
         var info = _f.Log.Texts(LogLevel.Info).ToList();
         Assert.Equal("[Database::getPreviousVersionNumber] file.Length = 0 ", info[0]);
         Assert.Equal("[Database::versionCheck] First Installation.", info[1]);
-        Assert.DoesNotContain("[BaseDataSO::reset]", info);
         Assert.Single(_f.Log.Texts(LogLevel.Error));
-        Assert.Equal(4, data.level);
+        Assert.Empty(File.ReadAllBytes(Assert.Single(Engine.Platform.DamagedFiles.CopiesOf(_f.PlayerFile))));
+        Assert.Equal(1, data.level);
     }
 
     [Fact]
