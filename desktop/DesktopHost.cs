@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
             Runtime = new Runtime(settings);
             Runtime.Clock.RealtimeSource = _clock;
             Runtime.Input.Source = Input;
+            Runtime.Vibrator = new Engine.Platform.ScreenVibrator();
             Renderer = new RaylibRenderer();
             RenderWorld.Current.Backend = Renderer;
             Audio = RaylibAudio.Open();

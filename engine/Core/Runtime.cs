@@ -22,6 +22,10 @@ public sealed class Runtime
     public InputState Input { get; } = new();
     public KeyValueStore KeyValues { get; }
     public Analytics Analytics { get; }
+    /// <summary>The host's vibration motor (or what stands for it on screen or in a recording); null without one.</summary>
+    public IVibrator? Vibrator { get; set; }
+    /// <summary>The host's Java runtime bridge; null where there is no Java runtime (desktop, headless).</summary>
+    public IJavaBridge? JavaBridge { get; set; }
     /// <summary>The shared random source, seeded from <see cref="EngineSettings.Seed"/> for repeatable runs.</summary>
     public Random Random { get; }
     internal SceneRegistry Scenes { get; }

@@ -10,6 +10,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public Runtime Runtime { get; }
     public ScriptedInput Input { get; } = new();
+    /// <summary>Every vibration pulse of the run, with its time.</summary>
+    public Platform.RecordingVibrator Vibrator { get; } = new();
     /// <summary>Seconds of real time each frame advances.</summary>
     public float FrameDelta { get; set; }
 
@@ -17,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime = new Runtime(settings ?? new EngineSettings());
         Runtime.Input.Source = Input;
+        Runtime.Vibrator = Vibrator;
         FrameDelta = frameDelta;
     }
 

@@ -8,7 +8,7 @@ namespace _Game.Demo;
 public sealed class GallerySceneChange : Behaviour
 {
     public string Scene = "";
-    public KeyCode Key = KeyCode.L;
+    public KeyCode Key = KeyCode.N;
     public float FadeInSeconds = 0.4f;
     public float FadeOutSeconds = 0.4f;
     /// <summary>How long the covered screen shows the bar before the load may finish.</summary>

@@ -24,9 +24,9 @@ public sealed class LoadingScreenWindowTests
         var before = scene.Frames(3, "loading-before");
         Assert.Equal(0, Pixels.Count(before, 0, 0, 540, 960, NearBlack) / 1000);   // the gallery is not covered
 
-        input.PressKey(KeyCode.L);
+        input.PressKey(KeyCode.N);
         scene.Frames(1);
-        input.ReleaseKey(KeyCode.L);
+        input.ReleaseKey(KeyCode.N);
         var agent = Entity.FindFirstOfType<TransitionAgent>()!;
         for (int i = 0; i < 600 && !agent.showsLoadingBar; i++) scene.Frames(1);
         Assert.True(agent.showsLoadingBar, "the screen was covered");

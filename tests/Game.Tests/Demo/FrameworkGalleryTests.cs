@@ -69,9 +69,9 @@ public sealed class FrameworkGalleryTests : IDisposable
     }
 
     [Fact]
-    public void L_changes_to_the_stage_behind_the_loading_bar_and_back_again()
+    public void N_changes_to_the_stage_behind_the_loading_bar_and_back_again()
     {
-        Press(KeyCode.L);
+        Press(KeyCode.N);
         var agent = Entity.FindFirstOfType<TransitionAgent>()!;
         Assert.True(_host.RunUntil(() => agent.showsLoadingBar, 120));
         Assert.Equal("framework-gallery", Scenes.ActiveScene.Name);
@@ -79,7 +79,7 @@ public sealed class FrameworkGalleryTests : IDisposable
         Assert.Equal("framework-stage", Scenes.ActiveScene.Name);
         Assert.Null(Entity.Find("Camera Section"));
 
-        Press(KeyCode.L);
+        Press(KeyCode.N);
         Assert.True(SceneManager.instance!.isChangingScene);
         Assert.True(_host.RunUntil(() => !SceneManager.instance!.isChangingScene, 600));
         Assert.Equal("framework-gallery", Scenes.ActiveScene.Name);
