@@ -107,7 +107,7 @@ public partial class CharacterController
         if (_progressUI != null)
         {
             _progressUI.Position = Transform.Position + Vector3.UnitY * _headInterval - Vector3.UnitZ * _zInterval;
-            if (CameraFollow.instance is { } follow) _progressUI.Rotation = follow.Transform.Rotation;
+            if (EngineObject.Exists(_follow)) _progressUI.Rotation = _follow!.Transform.Rotation;
         }
         if (_fillImage != null && _characterSo != null) _fillImage.FillAmount = _currentHealth / _characterSo.GetMaxHealth;
     }

@@ -49,6 +49,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     private Action<float>? _onFlash;
     private Action? _onThrow;
     private bool _ownMaterial;
+    // Taken once at reset: the singleton's lookup logs each time it finds none, too often for every step.
+    private CameraFollow? _follow;
 
     private CharacterSO Tuning => _characterSo ?? throw new InvalidOperationException($"[CharacterController] '{Entity.Name}' has no '_characterSo'.");
 
@@ -242,11 +244,11 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
         _rb = GetComponent<Rigidbody>();
         FindParts();
         SetKinematic(true);
-        var follow = CameraFollow.instance;
-        if (follow != null)
+        _follow = CameraFollow.instance;
+        if (_follow != null)
         {
-            follow.SetFollowTarget(Transform);
-            follow.SetTarget(Transform);
+            _follow.SetFollowTarget(Transform);
+            _follow.SetTarget(Transform);
         }
         _isDead = false;
         gameState = GameState.GameHold;

@@ -8,18 +8,30 @@ namespace _Game;
 /// Gives the bones of the model placed on this entity a rigid body, a box collider and a joint each, from
 /// the designer's table, so that a knocked-down character falls as a jointed figure. The bones exist only
 /// once the model is placed, so the bodies are made here at creation, not written in the template. They
-/// start kinematic: they follow the animation until someone lets them go.
+/// start kinematic: they follow the animation until someone lets them go. A bone tied to the body above the
+/// model (the character's) is tied only while it is free: a kinematic bone trails its moving parent by a
+/// step, and tied to it would hold the parent back.
 /// </summary>
 public class Ragdoll : Behaviour
 {
     public RagdollBone[] _bones = [];
 
     private Rigidbody[]? _bodies;
+    private readonly List<Joint> _ownerJoints = new();
 
     /// <summary>The bones' bodies, in table order (built on first use).</summary>
     public Rigidbody[] Bodies => _bodies ??= Build();
 
     protected override void OnCreate() => _bodies ??= Build();
+
+    protected override void PhysicsStep()
+    {
+        foreach (var joint in _ownerJoints)
+        {
+            bool free = !joint.GetComponent<Rigidbody>()!.IsKinematic;
+            if (joint.Enabled != free) joint.Enabled = free;
+        }
+    }
 
     private Rigidbody[] Build()
     {
@@ -73,6 +85,11 @@ public class Ragdoll : Behaviour
             socket.LowTwistLimit = row.LowLimit;
             socket.HighTwistLimit = row.HighLimit;
             joint = socket;
+        }
+        if (row.Connected.Length == 0)
+        {
+            joint.Enabled = false;
+            _ownerJoints.Add(joint);
         }
         joint.ConnectedBody = to;
         joint.Anchor = row.Anchor;
