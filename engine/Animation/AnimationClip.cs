@@ -23,12 +23,12 @@ public sealed class AnimationClip : DataAsset
     {
         if (Source == null)
         {
-            if (SourceClip.Length > 0) throw new ArgumentException($"'SourceClip' is '{SourceClip}' but no 'Source' model is given.");
+            if (SourceClip.Length > 0) throw new ArgumentException($"'SourceClip' is '{SourceClip}' but no 'Source' model is given");
             return;
         }
         var from = Source.FindClip(SourceClip)
-            ?? throw new ArgumentException($"model '{Source.Name}' has no clip '{SourceClip}' (it has {ClipNames(Source)}).");
-        if (Curves.Count > 0) throw new ArgumentException("a clip taken from a model gets its 'Curves' from the model; leave them out.");
+            ?? throw new ArgumentException($"model '{Source.Name}' has no clip '{SourceClip}' (it has {ClipNames(Source)})");
+        if (Curves.Count > 0) throw new ArgumentException("a clip taken from a model gets its 'Curves' from the model; leave them out");
         Curves = from.Curves;
         Length = from.Length;
     }
