@@ -108,7 +108,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     {
         PlaceHealthBar();
         var down = -Transform.Up;
-        if (!Physics.Raycast(Transform.Position + Transform.Up * ProbeLift, down, float.PositiveInfinity, Tuning.Mask) && _rb != null)
+        if (!Physics.Raycast(Transform.Position + Vector3.UnitY * ProbeLift, down, float.PositiveInfinity, Tuning.Mask) && _rb != null)
             _rb.IsKinematic = false;
         if (Transform.Position.Y < FallHeight && !_isDead && gameState != GameState.GameHold) Die();
     }
