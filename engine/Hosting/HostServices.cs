@@ -31,8 +31,8 @@ public static class HostServices
         runtime.AddSystem(new TweenSystem());
         runtime.AddSystem(new AnimatorSystem());
         runtime.AddSystem(new AudioSystem());
-        runtime.AddSystem(new RenderWorld());
         runtime.AddSystem(new BlobShadowSystem());
+        runtime.AddSystem(new RenderWorld());
         return runtime;
     }
 }

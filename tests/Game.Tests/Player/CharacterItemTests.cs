@@ -87,7 +87,7 @@ public sealed class CharacterItemTests : IDisposable
     }
 
     [Fact]
-    public void Key_S_stacks_a_new_rocket_and_F_drops_the_stack_as_loose_bodies()
+    public void Key_S_stacks_a_new_rocket_F_drops_the_stack_as_loose_bodies_and_R_tries_to_stand_up()
     {
         _fx.Tap(KeyCode.S);
         _fx.Tap(KeyCode.S);
@@ -106,6 +106,12 @@ public sealed class CharacterItemTests : IDisposable
             Assert.False(r.Entity.GetComponent<Rigidbody>()!.IsKinematic);
         }
         float height = carried[0].Position.Y;
+
+        // R tries to stand up: a character at rest passes and plays the stand-up.
+        _fx.Tap(KeyCode.R);
+        Assert.Contains("0 speed ", _fx.Log.Texts(LogLevel.Info));
+        _fx.Host.RunFrames(15);
+        Assert.Equal("StandFront", _fx.State);
         _fx.Host.RunSeconds(2f);
         Assert.True(carried[0].Position.Y < height, "the dropped rocket falls");
     }
@@ -130,5 +136,27 @@ public sealed class CharacterItemTests : IDisposable
         Assert.Equal([true], answers);
         Assert.Equal(0, C._stackCount);
         Assert.Equal(100f, C._currentHealth);
+    }
+
+    [Fact]
+    public void Standing_in_a_cannons_zone_unloads_the_stack_from_the_top_until_the_cannon_is_full()
+    {
+        var cannon = new Entity("Cannon");
+        cannon.Transform.Position = new Vector3(0, 1, 6);
+        cannon.AddComponent<BoxCollider>().IsTrigger = true;
+        cannon.GetComponent<BoxCollider>()!.Size = new Vector3(3, 3, 3);
+        var control = cannon.AddComponent<CannonControl>();
+        control._cannonSo = new CannonSO { _maxRocketStack = 2, _fireRate = 100 };
+        for (int i = 0; i < 2; i++) control._stackList.Add(new Entity("Slot") { }.Transform);
+        for (int i = 0; i < 3; i++) _fx.Tap(KeyCode.S);
+        _fx.Host.RunSeconds(0.6f);
+        var carried = C._stackRocketList.ToArray();
+
+        C.Transform.Position = new Vector3(0, 0, 6);
+        _fx.Host.RunSeconds(1f);
+        Assert.Equal([carried[2], carried[1]], control._rocketList);
+        Assert.False(control.isStackOpen);
+        Assert.Equal([carried[0]], C._stackRocketList);
+        Assert.Equal(1, C._stackCount);
     }
 }
