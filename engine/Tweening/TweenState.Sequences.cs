@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Tweening;
 
 /// <summary>A sequence's timeline: the tweens and callbacks laid out on it, driven as the sequence plays.</summary>
@@ -19,20 +21,6 @@ internal sealed partial class TweenState
     internal void AddInterval(float seconds) => Duration += seconds;
 
     internal float LastStart => Cold.LastStart;
-
-    internal bool Contains(object target)
-    {
-        for (int i = 0; i < Cold.Entries.Count; i++)
-        {
-            var c = Cold.Entries[i].Tween;
-            if (c != null && (c.Matches(target) || (c.IsSequence && c.Contains(target)))) return true;
-        }
-        return false;
-    }
-
-    internal bool Matches(object target) =>
-        ReferenceEquals(Target, target) || ReferenceEquals(Link, target)
-        || (target is Entity e && ReferenceEquals(Target, e.Transform));
 
     /// <summary>Returns the children (and theirs) to the pool.</summary>
     internal void ReleaseChildren()
@@ -60,16 +48,33 @@ internal sealed partial class TweenState
 
     private void ApplySequence(int pass, float progress)
     {
-        if (pass > Cold.SeqLoop)
+        // Play out each pass the timeline has moved past, one after another: a long frame can cover several.
+        while (Cold.SeqLoop < pass && Alive)
         {
-            // Finish the pass that ended, then, when restarting, rewind every child to its start.
-            bool wasForward = RepeatMode != RepeatMode.PingPong || (Cold.SeqLoop & 1) == 0;
-            GotoChildren(wasForward ? Duration : 0f);
+            GotoChildren(IsForwardPass(Cold.SeqLoop) ? Duration : 0f);
             if (!Alive) return;
-            if (RepeatMode == RepeatMode.Restart) GotoChildren(-1f);
+            Cold.SeqLoop++;
+            if (RepeatMode == RepeatMode.Restart) GotoChildren(-1f); // every child back to before its start
+            else if (IsForwardPass(Cold.SeqLoop)) RearmCallbacks();
         }
         Cold.SeqLoop = pass;
         if (Alive) GotoChildren(progress * Duration);
+    }
+
+    private bool IsForwardPass(int pass) => RepeatMode != RepeatMode.PingPong || (pass & 1) == 0;
+
+    /// <summary>Puts the timeline back before its start, as before its first pass: every child rewound, every callback to fire again.</summary>
+    private void RewindSequence()
+    {
+        Cold.SeqLoop = 0;
+        GotoChildren(-1f);
+    }
+
+    // Back at 0 after a backward pass: the callbacks placed at 0, which the way back never passed, fire
+    // again on the way forward like the rest.
+    private void RearmCallbacks()
+    {
+        foreach (ref var e in CollectionsMarshal.AsSpan(Cold.Entries)) e.Fired = false;
     }
 
     private void GotoChildren(float time)

@@ -46,7 +46,12 @@ internal sealed partial class TweenState
         if (t < 0f)
         {
             // Rewound before its start (a restarting sequence).
-            if (_started) { Apply(0, 0f); _completedLoops = 0; _completed = false; }
+            if (_started)
+            {
+                if (IsSequence) RewindSequence();
+                else Apply(0, 0f);
+                _completedLoops = 0; _completed = false;
+            }
             return;
         }
         if (!_started)
@@ -77,7 +82,11 @@ internal sealed partial class TweenState
 
         Apply(pass, progress);
         if (!Alive) return;
-        if (HasUpdate) Cold.OnUpdate.Invoke();
+        if (HasUpdate)
+        {
+            Cold.OnUpdate.Invoke();
+            if (!Alive) return;
+        }
         if (done < _completedLoops) { _completedLoops = done; _completed = false; }
         while (_completedLoops < done)
         {

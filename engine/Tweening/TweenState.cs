@@ -29,6 +29,8 @@ internal sealed partial class TweenState
     internal readonly TweenSystem System;
     internal int Version = 1;
     internal bool Alive;            // issued and not yet ended
+    internal bool Ending;           // jumping to its end on a completing kill: a kill its callbacks ask for is that one
+    internal long Serial;           // order of issue, which kills by target keep
     internal bool Pooled;
     internal bool Playing;
     internal bool Unscaled;
@@ -43,14 +45,13 @@ internal sealed partial class TweenState
     internal bool Snapping;
     internal float Position;        // time since the tween began, delay included
 
-    internal object? Target;                // what Tweens.Kill(target) matches
     internal EngineObject? TargetObject;    // a destroyed target ends the tween silently
     internal Entity? Link;
     internal LinkMode LinkMode;
 
     internal bool HasUpdate;
     // Rarely touched data lives apart, so that a frame's pass over many tweens reads few cache lines.
-    internal readonly Extras Cold = new();
+    internal readonly Extras Cold;
 
     private bool _started, _completed;
     private int _completedLoops;
@@ -66,9 +67,11 @@ internal sealed partial class TweenState
     private float _jumpHeight;
     private int _jumpCount;
 
-    internal sealed class Extras
+    internal sealed class Extras(TweenState owner)
     {
         public TweenCallback OnComplete, OnKill, OnStep, OnUpdate, Action;
+        // where Tweens.Kill(target) finds the tween: under its target and under its linked entity
+        public readonly TweenIndex.Node ByTarget = new(owner), ByLink = new(owner);
         public Delegate? Getter;
         public readonly ShakePath Shake = new();
         // sequences
@@ -86,7 +89,11 @@ internal sealed partial class TweenState
         }
     }
 
-    internal TweenState(TweenSystem system) => System = system;
+    internal TweenState(TweenSystem system)
+    {
+        System = system;
+        Cold = new Extras(this);
+    }
 
     internal bool IsSequence => TweenKind == Kind.Sequence;
     internal float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Math.Max(1, Loops);
@@ -105,6 +112,16 @@ internal sealed partial class TweenState
 
     internal void SetAxisMask(int mask) => _axisMask = mask;
 
+    /// <summary>The object <see cref="TweenSystem.Kill"/> finds the tween by (null: none).</summary>
+    internal void SetTarget(object? target) => System.Index.Set(Cold.ByTarget, target);
+
+    internal void SetLink(Entity entity, LinkMode mode)
+    {
+        Link = entity;
+        LinkMode = mode;
+        System.Index.Set(Cold.ByLink, entity);
+    }
+
     internal void SetJump(float height, int count)
     {
         _jumpHeight = height;
@@ -117,12 +134,14 @@ internal sealed partial class TweenState
     /// <summary>Back to the state of a fresh object; called when it returns to the pool.</summary>
     internal void Reset()
     {
+        System.Index.Remove(Cold.ByTarget);
+        System.Index.Remove(Cold.ByLink);
         Cold.Reset();
         HasUpdate = false;
-        Alive = false; Playing = false; Unscaled = false; Owner = null;
+        Alive = Ending = false; Playing = false; Unscaled = false; Owner = null;
         Delay = Duration = 0f; Loops = 1; RepeatMode = RepeatMode.Restart;
         Overshoot = Period = float.NaN; Snapping = false; Position = 0f;
-        Target = null; TargetObject = null; Link = null; LinkMode = LinkMode.KillOnDestroy;
+        TargetObject = null; Link = null; LinkMode = LinkMode.KillOnDestroy;
         _started = _completed = false; _completedLoops = 0;
         _fromGetter = false; _axisMask = 7;
         _setter = null; _setterState = null;
