@@ -51,7 +51,6 @@ public sealed class TweenSystem : IEngineSystem
     public void Prewarm(int count)
     {
         if (_active.Capacity < count) _active.Capacity = count;
-        Index.EnsureCapacity(count);
         int missing = count - _pool.Count;
         if (missing <= 0) return;
         // Pushed in reverse, so that tweens started one after another sit in memory in the order they run.
