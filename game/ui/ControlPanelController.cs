@@ -50,13 +50,19 @@ public class ControlPanelController : Behaviour
         if (check3FingerCounter <= 0) toggle();
     }
 
+    // A finger lifted in this frame is still listed, ended: it no longer counts as down.
     private static bool threeFingersOnUpperHalf()
     {
-        if (Input.TouchCount != 3) return false;
         float middle = Screen.Height / 2f;
-        for (int i = 0; i < 3; i++)
-            if (Input.GetTouch(i).Position.Y <= middle) return false;
-        return true;
+        int down = 0;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (touch.Position.Y <= middle) return false;
+            down++;
+        }
+        return down == 3;
     }
 
     private void toggle()
