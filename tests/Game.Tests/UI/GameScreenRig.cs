@@ -20,7 +20,8 @@ internal sealed class GameScreenRig : IDisposable
     public readonly UIGameMenuCanvas Menu;
     public readonly EventLog Events;
 
-    public GameScreenRig(int savedLevel = 1, int width = 540, int height = 960)
+    /// <summary><paramref name="beforeMenu"/> adds what must come to life before the menu.</summary>
+    public GameScreenRig(int savedLevel = 1, int width = 540, int height = 960, Action<ContentLoader>? beforeMenu = null)
     {
         Host.Runtime.ScreenWidth = width;
         Host.Runtime.ScreenHeight = height;
@@ -30,6 +31,7 @@ internal sealed class GameScreenRig : IDisposable
         var levels = new Entity(nameof(LevelManager)).AddComponent<LevelManager>();
         levels._dataSO = Data;
         levels._levels = [new LevelSO { name = "level" }];
+        beforeMenu?.Invoke(Loader);
         var ui = new Entity("UI") { Tag = "UIParentTag" };
         var manager = new Entity(nameof(UIManager)).AddComponent<UIManager>();
         manager.Transform.SetParent(ui.Transform);
