@@ -73,7 +73,15 @@ public sealed class GameScreenWindowTests
     private static int Count(Texture2D t, Rect r, Func<Color, bool> test) => Pixels.Count(t, (int)r.X, (int)r.Y, (int)r.XMax, (int)r.YMax, test);
     private static float Share(Texture2D t, Rect r, Func<Color, bool> test) => Count(t, r, test) / MathF.Max(1f, r.Width * r.Height);
 
-    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 800, 600 }, { 444, 960 } };
+    // Phone, full HD phone, desktop, a tall phone, and the two extreme shapes 9:21 and 21:9.
+    private static readonly (int W, int H)[] Shapes = [(540, 960), (1080, 1920), (800, 600), (444, 960), (412, 960), (2100, 900)];
+
+    public static TheoryData<int, int> Windows()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Shapes) data.Add(w, h);
+        return data;
+    }
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]
@@ -146,7 +154,7 @@ public sealed class GameScreenWindowTests
     {
         var data = new TheoryData<End, int, int>();
         foreach (var end in new[] { End.Success, End.Failure })
-            foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (800, 600), (444, 960) }) data.Add(end, w, h);
+            foreach (var (w, h) in Shapes) data.Add(end, w, h);
         return data;
     }
 }
