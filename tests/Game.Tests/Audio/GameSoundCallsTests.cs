@@ -40,6 +40,23 @@ public sealed class GameSoundCallsTests : IDisposable
         return e;
     }
 
+    private static void Floor(float size)
+    {
+        var floor = new Entity("Floor") { Tag = "Ground", Layer = Layers.Ground };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(size, 1, size);
+    }
+
+    /// <summary>An item's or hazard's model: its first child, carrying the trigger and the contact relay.</summary>
+    private static Transform Model(Entity under)
+    {
+        var model = new Entity("Model");
+        model.SetParent(under, worldPositionStays: false);
+        model.AddComponent<SphereCollider>().IsTrigger = true;
+        model.AddComponent<CollisionListener>();
+        return model.Transform;
+    }
+
     [Fact]
     public void A_rocket_hit_crunches_and_the_boss_groans_once_at_a_time_but_not_at_its_death()
     {
@@ -72,22 +89,14 @@ public sealed class GameSoundCallsTests : IDisposable
     [Fact]
     public void A_taken_item_pops_and_a_hazard_that_hits_the_character_thumps_and_tumbles()
     {
-        var item = new Entity("Item").AddComponent<Collectable>();
-        var model = new Entity("Model");
-        model.SetParent(item.Entity, worldPositionStays: false);
-        model.AddComponent<SphereCollider>().IsTrigger = true;
-        model.AddComponent<CollisionListener>();
+        Model(new Entity("Item").AddComponent<Collectable>().Entity);
         var collector = Body("Collector", new Vector3(0, 0, -20));
         collector.AddComponent<TestCollector>();
 
         var stone = new Entity("Stone");
         stone.Transform.Position = new Vector3(10, 0, 0);
         var obstacle = stone.AddComponent<Obstacle>();
-        var stoneModel = new Entity("Model");
-        stoneModel.SetParent(stone, worldPositionStays: false);
-        stoneModel.AddComponent<SphereCollider>().IsTrigger = true;
-        stoneModel.AddComponent<CollisionListener>();
-        obstacle._obstacleModel = stoneModel.Transform;
+        obstacle._obstacleModel = Model(stone);
         stone.AddComponent<Rigidbody>().IsKinematic = true;
         obstacle.setObstacleState(true);
         var victim = Body("Character", new Vector3(0, 0, -20));
@@ -107,9 +116,7 @@ public sealed class GameSoundCallsTests : IDisposable
     [Fact]
     public void A_thrown_stone_thuds_on_its_first_landing_only()
     {
-        var floor = new Entity("Floor") { Tag = "Ground", Layer = Layers.Ground };
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        Floor(20);
         var stone = new Entity("Stone");
         stone.Transform.Position = new Vector3(0, 3, 0);
         stone.AddComponent<BoxCollider>();
@@ -153,9 +160,7 @@ public sealed class GameSoundCallsTests : IDisposable
     [Fact]
     public void The_character_clacks_a_rocket_onto_its_stack_and_chimes_as_it_gets_up()
     {
-        var floor = new Entity("Floor") { Tag = "Ground", Layer = Layers.Ground };
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        Floor(40);
         new Entity(nameof(HapticManager)).AddComponent<HapticManager>();
         _f.Loader.LoadTemplate("player/character.template.json").Instantiate();
         _f.Host.RunFrame();
