@@ -88,6 +88,8 @@ public class GameSounds : Behaviour
 
     private void onSoundStateChange(object sender, Event<bool> e)
     {
+        // The manager hears this event too, maybe after us: the music below must see the new state.
+        if (Manager != null) Manager.isSoundOn = e.data;
         if (_dataSO != null && _dataSO.sound != e.data)
         {
             _dataSO.sound = e.data;
