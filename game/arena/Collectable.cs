@@ -70,6 +70,7 @@ public class Collectable : Behaviour, ICollectable
             return;
         }
         onTriggerCompleted();
+        AudioPlayer.PlaySFX(AudioFX.Pickup);
         bool hasModel = EngineObject.Exists(_collectModel);
         if (hasModel) _collectModel!.LocalRotation = _startQuaternion;
         if (_collectedVFX == null) return;

@@ -143,6 +143,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
             _animator.CrossFadeInFixedTime(StandFront, CrossFadeSeconds);
         }
         _isThrow = false;
+        AudioPlayer.PlaySFX(AudioFX.StandUp);
     }
 
     private void onStandUpFinish(object sender, Event<object> e)
