@@ -166,7 +166,10 @@ public sealed class GameSoundCallsTests : IDisposable
         _f.Host.RunFrame();
         _f.Send(Events.LEVEL_LOADED);
 
+        _f.Host.Input.PressKey(KeyCode.LeftShift); // Shift+S: the debug key that stacks a rocket
+        _f.Host.RunFrame();
         Tap(KeyCode.S);
+        _f.Host.Input.ReleaseKey(KeyCode.LeftShift);
         Assert.DoesNotContain("Audio/stack.wav", _f.Playing);  // the rocket is still jumping onto the back
         Assert.True(_f.Host.RunUntil(() => _f.Playing.Contains("Audio/stack.wav"), 40));
 
