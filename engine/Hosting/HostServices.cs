@@ -33,6 +33,7 @@ public static class HostServices
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new BlobShadowSystem());
         runtime.AddSystem(new RenderWorld());
+        runtime.AddSystem(new BlobShadowSystem());
         return runtime;
     }
 }
