@@ -86,7 +86,9 @@ public sealed class BlobShadowTests : IDisposable
         var shadows = Enumerable.Range(0, 10).Select(i => Shadow(new Vector3(i * 2 - 9, 1, 0))).ToList();
         _host.RunFrame();
         Assert.Equal(10, View.System.Drawn);
-        Assert.Equal(1, Entity.CountOfType<MeshRenderer>());
+        var renderers = new List<MeshRenderer>();
+        Entity.FindAllOfType(renderers);
+        Assert.Single(renderers);
         var renderer = Entity.FindFirstOfType<MeshRenderer>()!;
         Assert.Same(View.System.Mesh, renderer.Mesh);
         Assert.True(renderer.Material!.IsTransparent);
