@@ -33,6 +33,13 @@ public sealed class ArenaLevelTests
         foreach (var road in level._bossRoads) heads.Add(road.bossHead!);
         Assert.Equal(roads + 1, heads.Distinct().Count());
         Assert.All(heads, h => Assert.True(HeadMesh.Vertices(h, out _).Count > 2800, $"the head '{h.Name}' has a carved mesh"));
+        var bosses = heads.Select(h => h.GetComponentInParent<BossControl>()!).ToList();
+        Assert.Equal(roads + 1, fx.All<BossControl>().Count);
+        Assert.False(bosses[0]._isLoadedNoStart);
+        Assert.All(bosses.Skip(1), b => Assert.True(b._isLoadedNoStart, "a later boss waits for its road"));
+        var kinds = bosses.Select(b => b._bossSo!.GetBossType).ToList();
+        for (int i = 1; i < kinds.Count; i++) Assert.NotEqual(kinds[i - 1], kinds[i]);
+        Assert.Equal(number % 2 == 1 ? BossType.Stone : BossType.Lava, kinds[0]);
 
         var arenas = roads + 1;
         Assert.Equal(3 * arenas, fx.All<RocketBase>().Count);
@@ -46,10 +53,12 @@ public sealed class ArenaLevelTests
         Assert.All(guns, g => Assert.True(g._stackList.Count >= tuning.GetMaxRocketStack, "a slot in the rack for every rocket"));
     }
 
-    private static (float Fire, float Rocket, float Health) Difficulty(int number)
+    private static (float Fire, float Rocket, float Health, float BossHealth, float Throw, float Smash) Difficulty(int number)
     {
         using var fx = new ArenaFixture(number);
-        return (fx.All<CannonControl>()[0]._cannonSo!.FireRate, fx.All<RocketBase>()[0]._rocketDelayTime, fx.All<HealthBase>()[0]._healthDelayTime);
+        var boss = fx.Level.bossHead!.GetComponentInParent<BossControl>()!;
+        return (fx.All<CannonControl>()[0]._cannonSo!.FireRate, fx.All<RocketBase>()[0]._rocketDelayTime, fx.All<HealthBase>()[0]._healthDelayTime,
+            fx.All<BossControl>().Max(b => b._bossSo!.GetMaxHealth), boss._stoneThrowRate, boss._smashRate);
     }
 
     [Fact]
@@ -62,6 +71,8 @@ public sealed class ArenaLevelTests
             Assert.True(d.Fire >= last.Fire, $"level {n} fires faster than level {n - 1}");
             Assert.True(d.Rocket >= last.Rocket, $"level {n} grows rockets faster than level {n - 1}");
             Assert.True(d.Health >= last.Health, $"level {n} gives health faster than level {n - 1}");
+            Assert.True(d.BossHealth > last.BossHealth, $"level {n}'s toughest boss is no tougher than level {n - 1}'s");
+            Assert.True(d.Throw <= last.Throw && d.Smash <= last.Smash, $"level {n}'s boss attacks less often than level {n - 1}'s");
             last = d;
         }
         Assert.True(last.Fire > Difficulty(1).Fire);

@@ -3,7 +3,6 @@ using _Game;
 using _Game.Collect;
 using Engine;
 using Engine.Physics;
-using ScriptableObjects;
 
 namespace Game.Tests.Arena;
 
@@ -13,14 +12,12 @@ public sealed class RocketRunTests : IDisposable
 {
     private readonly ArenaFixture _fx = new(1);
     private readonly BossControl _boss;
+    private readonly List<float> _takenAt = new();
 
     public RocketRunTests()
     {
-        // The arena's head with a boss on it, reset by the level's loading like the level's first boss.
-        _boss = _fx.Level.bossHead!.AddComponent<BossControl>();
-        _boss._bossSo = new BossSO { _maxHealth = 100 };
+        _boss = _fx.Level.bossHead!.GetComponentInParent<BossControl>()!;
         _fx.Send(_Game.Events.LEVEL_LOADED);
-        _fx.Send(_Game.Events.LEVEL_STARTED);
         _fx.Host.RunFrame();
     }
 
@@ -43,6 +40,7 @@ public sealed class RocketRunTests : IDisposable
             C.Transform.Position = Base(k).Position;
             Assert.True(_fx.Host.RunUntil(() => C._stackCount == taken.Count + 1, 30), $"the rocket of base {k} is taken");
             taken.Add(rocket);
+            _takenAt.Add(Time.Now);
             Assert.False(Base(k).Find("Glow")!.Entity.ActiveSelf);
         }
         _fx.Host.RunSeconds(0.6f);
@@ -72,10 +70,10 @@ public sealed class RocketRunTests : IDisposable
         Assert.Equal(0.5f, heights[2] - heights[1], 3);
         Assert.All(taken, r => Assert.Same(C._stackRoot, r.Transform.Parent));
 
-        // The first base was emptied about 1.2 s ago; its delay is 2 s.
+        // Level 1's bases grow the next rocket 2 s after one is taken.
         Assert.Null(Waiting(Base(3)));
-        _fx.Host.RunSeconds(1f);
-        Assert.NotNull(Waiting(Base(3)));
+        Assert.True(_fx.Host.RunUntil(() => Waiting(Base(3)) != null, 200));
+        Assert.Equal(2f, Time.Now - _takenAt[0], 1);
     }
 
     [Fact]
@@ -101,8 +99,10 @@ public sealed class RocketRunTests : IDisposable
         // Every rocket goes through the rack, out of the muzzle and into the head, each taking off its damage.
         var head = _fx.Level.bossHead!;
         var headCollider = head.GetComponent<SphereCollider>()!;
+        var headRadius = HeadMesh.Vertices(head, out var space).Max(v => Vector3.Distance(space!.TransformPoint(v), head.Transform.Position));
         float closest = float.PositiveInfinity;
         var seenFlying = new HashSet<CollectableRocket>();
+        Assert.Equal(100f, _boss._currentHealth);
         Assert.True(_fx.Host.RunUntil(() =>
         {
             foreach (var r in _fx.All<CollectableRocket>())
@@ -115,7 +115,7 @@ public sealed class RocketRunTests : IDisposable
         }, 600), $"the boss is at {_boss._currentHealth}");
         Assert.Equal(70f, _boss._currentHealth);
         Assert.Equal(3, seenFlying.Count);
-        Assert.True(closest < headCollider.Radius + 1f, $"the rockets reached the head ({closest} m from its centre)");
+        Assert.InRange(closest, 0f, MathF.Max(headRadius, headCollider.Radius) + 0.5f);
         Assert.Equal("0/5", cannon._countText!.Content);
         Assert.Empty(cannon._rocketList);
         Assert.Empty(_fx.Log.Texts(LogLevel.Error));
