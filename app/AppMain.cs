@@ -21,6 +21,11 @@ public static class AppMain
         if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
         var settings = new EngineSettings { ApplicationName = "Stonehead", Seed = options.Seed };
+        if (options.Window is var (width, height))
+        {
+            settings.ScreenWidth = width;
+            settings.ScreenHeight = height;
+        }
         // Without a folder for the saves the game cannot keep the player's progress: refuse to start.
         try { settings.DataDirectory = DataFolder.Open(options.DataDirectory ?? settings.DataDirectory); }
         catch (DataFolderException e)
@@ -30,9 +35,7 @@ public static class AppMain
         }
         Log.AddSink(new ConsoleLogSink());
         using var file = FileLogSink.TryOpen(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
-        // Accepted now so scripts can pass them; they act once the level flow is in the game.
-        if (options.Level != null) Log.Warning("[AppMain::Run] --level has no effect yet: the game has no level flow.");
-        if (options.Autoplay) Log.Warning("[AppMain::Run] --autoplay has no effect yet: the game has no level flow.");
+        if (options.Autoplay) Log.Warning("[AppMain::Run] --autoplay has no effect yet: the game has no bot.");
 
         if (!options.Headless) return DesktopStart.Run(options, settings);
         if (options.Screenshot != null)
@@ -41,20 +44,20 @@ public static class AppMain
             return 2;
         }
         using var host = new HeadlessHost(settings);
-        int boot = Boot(options.Scene);
+        int boot = Boot(options.Scene, options.Level);
         if (boot != 0) return boot;
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }
 
-    /// <summary>Loads the first scene into the running host; 0 when it is up, else the exit code. A bad
-    /// content file ends the start with its one line (file, JSON path, reason) and 1.</summary>
-    public static int Boot(string? scene, ContentLoader? loader = null, bool withDemo = false)
+    /// <summary>Loads the first scene into the running host (with <paramref name="level"/> saved as the
+    /// player's level first); 0 when it is up, else the exit code. A bad content file ends the start with
+    /// its one line (file, JSON path, reason) and 1.</summary>
+    public static int Boot(string? scene, int? level = null, ContentLoader? loader = null)
     {
         try
         {
-            _Game.GameBoot.Start(scene, loader);
-            if (withDemo) Scenes.LoadNow(DesktopStart.DemoScene, LoadSceneMode.Additive);
+            _Game.GameBoot.Start(scene, loader, level);
             return 0;
         }
         catch (ArgumentException e)

@@ -12,6 +12,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public string? Scene { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>Set by --window WxH: the window's size in pixels at start.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     /// <summary>Set by --check-content; the folder to check, or "" for the shipped content.</summary>
     public string? CheckContent { get; private set; }
 
@@ -25,6 +27,7 @@ public sealed class CommandLine
           --seed N              seed the random source, for repeatable runs
           --scene NAME          start in another scene of the build list (for example ui-gallery)
           --autoplay            let the game play itself
+          --window WxH          open the window at W × H pixels (default 540x960, portrait)
           --check-content [DIR] load every content file (the shipped content, or DIR) and report problems
           --help                show this text
         """;
@@ -39,6 +42,7 @@ public sealed class CommandLine
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--window": o.Window = Size(a, Value(args, ref i, a)); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value(args, ref i, a)); break;
                 case "--screenshot": o.Screenshot = NonEmpty(a, Value(args, ref i, a), "a file name"); break;
@@ -68,6 +72,19 @@ public sealed class CommandLine
     private static int Int(string option, string text) =>
         int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
             ? v : throw new ArgumentException($"Option {option} needs a whole number, not '{text}'.");
+
+    private const int MinWindow = 200, MaxWindow = 8192;
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= MinWindow and <= MaxWindow && h is >= MinWindow and <= MaxWindow)
+            return (w, h);
+        throw new ArgumentException($"Option {option} needs a size WxH of {MinWindow} to {MaxWindow} pixels each way (for example 540x960), not '{text}'.");
+    }
 
     private static int PositiveInt(string option, string text)
     {

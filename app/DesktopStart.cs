@@ -3,12 +3,9 @@ using Engine.Desktop;
 
 namespace Stonehead;
 
-/// <summary>Opens the window and runs the game in it. Until the game scene draws anything, the demo
-/// arena (content/scenes/demo.scene.json) is loaded on top of it unless --scene picks another first scene.</summary>
+/// <summary>Opens the window and runs the game in it (or the scene --scene names).</summary>
 public static class DesktopStart
 {
-    public const string DemoScene = "demo";
-
     public static int Run(CommandLine options, EngineSettings settings)
     {
         DesktopHost host;
@@ -21,7 +18,7 @@ public static class DesktopStart
         using (host)
         {
             UIRenderer.Attach(host);
-            int boot = AppMain.Boot(options.Scene, withDemo: options.Scene == null);
+            int boot = AppMain.Boot(options.Scene, options.Level);
             if (boot != 0) return boot;
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.

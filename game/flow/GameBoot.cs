@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Content;
+using Orvel;
 
 namespace _Game;
 
@@ -13,8 +14,10 @@ public static class GameBoot
     public const string MainScene = "Main";
     private const string SceneFolder = "scenes";
 
-    /// <summary>Registers the scenes and loads <paramref name="firstScene"/> (build index 0 by default) at once, before the first frame.</summary>
-    public static Scene Start(string? firstScene = null, ContentLoader? loader = null)
+    /// <summary>Registers the scenes and loads <paramref name="firstScene"/> (build index 0 by default) at once,
+    /// before the first frame. A <paramref name="startLevel"/> is saved as the player's level once the save
+    /// database has loaded, so the game starts there as if it had been saved.</summary>
+    public static Scene Start(string? firstScene = null, ContentLoader? loader = null, int? startLevel = null)
     {
         var runtime = Runtime.Current;
         loader ??= runtime.FindSystem<ContentLoader>() ?? GameContent.CreateLoader();
@@ -27,7 +30,22 @@ public static class GameBoot
         string name = firstScene ?? MainScene;
         if (Scenes.GetBuildIndex(name) < 0)
             throw new ArgumentException($"Scene '{name}' is not in the build list; scenes are the files of content/{SceneFolder}/.");
-        return Scenes.LoadNow(name);
+        var scene = Scenes.LoadNow(name);
+        if (startLevel is int level) SaveLevel(level);
+        return scene;
+    }
+
+    private static void SaveLevel(int level)
+    {
+        var database = BaseDatabase.instance;
+        var data = database != null ? Array.Find(database.saveData, a => a is DataSO) as DataSO : null;
+        if (database == null || data == null)
+        {
+            Log.Warning($"[GameBoot::Start] No save database with the player's data in this scene: level {level} is not set.");
+            return;
+        }
+        data.level = level;
+        database.saveGame();
     }
 
     private static IEnumerable<string> SceneFiles(ContentLoader loader)

@@ -35,7 +35,7 @@ public sealed class AppStartTests : IDisposable
         if (main != null) Write("scenes/Main.scene.json", main);
         using var host = HeadlessHost.WithTemporaryData();
         using var log = Log.Capture();
-        Assert.Equal(1, AppMain.Boot(null, GameContent.CreateLoader(_root)));
+        Assert.Equal(1, AppMain.Boot(null, loader: GameContent.CreateLoader(_root)));
         Assert.Equal([line], log.Texts(LogLevel.Error));
     }
 

@@ -1,0 +1,28 @@
+using Stonehead;
+
+namespace Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData("444x960", 444, 960)]
+    public void A_window_size_is_width_by_height(string text, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(["--window", text]).Window);
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("540x")]
+    [InlineData("x960")]
+    [InlineData("-540x960")]
+    [InlineData("100x960")]
+    [InlineData("540x99999")]
+    [InlineData("5 40x960")]
+    public void A_bad_window_size_is_refused_with_what_is_wanted(string text)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--window", text]));
+        Assert.Equal($"Option --window needs a size WxH of 200 to 8192 pixels each way (for example 540x960), not '{text}'.", e.Message);
+        Assert.Equal(2, AppMain.Run(["--window", text, "--headless"]));
+    }
+}
