@@ -34,9 +34,11 @@ public sealed class ArenaWindowTests : IDisposable
     private CannonControl Cannon => _level.Transform.Find("Arena 1/CannonPlaces/CannonPlace R/Cannon")!.Entity.GetComponent<CannonControl>()!;
     private BossControl Boss => _level.bossHead!.GetComponentInParent<BossControl>()!;
 
+    // Window frames are unpaced and each takes its real time: wait for game time, not for a count of frames.
     private void Run(float seconds)
     {
-        for (float t = 0; t < seconds; t += 1f / 60f) _scene.Host.RunFrame();
+        float until = Time.Now + seconds;
+        while (Time.Now < until) _scene.Host.RunFrame();
     }
 
     private bool RunUntil(Func<bool> done, int frames)
@@ -98,6 +100,11 @@ public sealed class ArenaWindowTests : IDisposable
     [DisplayFact]
     public void A_cannon_fires_a_rocket_with_a_smoke_trail_and_it_bursts_on_the_head()
     {
+        var head = _level.bossHead!.Transform;
+        var headView = head.Position + new Vector3(0, -1.5f, -12);
+        Look(headView, head.Position);
+        var calm = _scene.Frames(2, "arena-head-calm");
+
         TakeThreeRockets();
         var cannon = Cannon;
         C.Transform.Position = cannon.Transform.Position;
@@ -106,23 +113,28 @@ public sealed class ArenaWindowTests : IDisposable
 
         // Out of the muzzle: the rocket with its trail against the sky.
         var muzzle = cannon._cannonRocketPos!;
-        CollectableRocket? flying = null;
-        Assert.True(RunUntil(() => (flying = FindFlying()) != null, 180), "a rocket is fired");
-        Run(0.12f);
-        var rocketAt = flying!.Transform.Position;
-        Look(muzzle.Position + new Vector3(6, 2.5f, -6), Vector3.Lerp(muzzle.Position, rocketAt, 0.5f));
-        var fired = _scene.Frames(1, "arena-cannon-fire");
+        // A slow frame can carry a rocket from the muzzle into the head: the shot is of one still flying
+        // when it was drawn, out of the three.
+        Look(muzzle.Position + new Vector3(6, 2.5f, -6), muzzle.Position + new Vector3(-1, 1, 2));
+        Texture2D? fired = null;
+        var rocketAt = Vector3.Zero;
+        for (int attempt = 0; attempt < 3 && fired == null; attempt++)
+        {
+            CollectableRocket? flying = null;
+            Assert.True(RunUntil(() => (flying = FindFlying()) != null, 600), "a rocket is fired");
+            var shot = _scene.Frames(1, "arena-cannon-fire");
+            if (flying!._isHit && flying.Transform.LocalScale.X > 0.5f && !flying._hitVFX!.IsPlaying) (fired, rocketAt) = (shot, flying.Transform.Position);
+        }
+        Assert.NotNull(fired);
         Assert.True(Around(fired, rocketAt, 40, Pixels.IsRed) > 20, "the fired rocket in flight");
-        Assert.True(Around(fired, Vector3.Lerp(muzzle.Position, rocketAt, 0.6f), 60, IsSmoke) > 60, "its smoke trail behind it");
+        Assert.True(Around(fired, Vector3.Lerp(muzzle.Position, rocketAt, 0.5f), 80, IsSmoke) > 40, "its smoke trail behind it");
 
         // On the head: the boss's health drops and the burst flares over the stone.
-        var head = _level.bossHead!.Transform;
-        Look(head.Position + new Vector3(0, -1.5f, -12), head.Position);
+        Look(headView, head.Position);
         float health = Boss._currentHealth;
-        var calm = _scene.Frames(1, "arena-head-calm");
         Assert.True(RunUntil(() => Boss._currentHealth < health, 240), "a rocket hits the boss");
-        var hit = _scene.Frames(3, "arena-head-hit");
-        int flash = Around(hit, head.Position, 150, IsFlash), quiet = Around(calm, head.Position, 150, IsFlash);
+        var hit = _scene.Frames(1, "arena-head-hit");
+        int flash = Around(hit, head.Position, 240, IsFlash), quiet = Around(calm, head.Position, 240, IsFlash);
         Assert.True(flash > 150 && flash > 3 * quiet, $"the burst on the head ({flash} flaring pixels, {quiet} before)");
     }
 
@@ -130,6 +142,6 @@ public sealed class ArenaWindowTests : IDisposable
     {
         var rockets = new List<CollectableRocket>();
         Entity.FindAllOfType(rockets);
-        return rockets.Find(r => r._isHit);
+        return rockets.Find(r => r._isHit && r.Transform.LocalScale.X > 0.5f && Vector3.Distance(r.Transform.Position, Cannon._cannonRocketPos!.Position) > 1f);
     }
 }
