@@ -72,6 +72,7 @@ public class Collectable : Behaviour, ICollectable
             return;
         }
         onTriggerCompleted();
+        AudioPlayer.PlaySFX(AudioFX.Pickup);
         bool hasModel = EngineObject.Exists(_collectModel);
         // The model comes to rest where it started, so a carried item sits by its root and not at its bob height.
         if (hasModel) _collectModel!.SetLocalPositionAndRotation(_startPosition, _startQuaternion);
