@@ -2,7 +2,7 @@ using System.Numerics;
 using _Game;
 using _Game.Obstacle;
 using Engine;
-using Engine.Content;
+using Game.Tests.Content;
 using Engine.Physics;
 using Xunit;
 
@@ -12,15 +12,9 @@ namespace Game.Tests.Arena;
 /// and a stone lying still beside it does not.</summary>
 public sealed class PropContentTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
-    private readonly LogCapture _log = Engine.Log.Capture();
-    private readonly ContentLoader _loader = GameContent.CreateLoader();
+    private readonly ShippedContentHost _content = new();
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     [Theory]
     [InlineData("props/crate.template.json", 8)]
@@ -31,12 +25,12 @@ public sealed class PropContentTests : IDisposable
         var ground = new Entity("Ground") { Layer = Layers.Ground, Tag = "Ground" };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
-        var prop = _loader.LoadTemplate(template).Instantiate();
+        var prop = _content.Loader.LoadTemplate(template).Instantiate();
         var breakable = prop.GetComponent<FrangibleObject>()!;
         Assert.Equal(pieces, breakable._frangibleObjectPiece.Length);
-        var stone = _loader.LoadTemplate("levels/parts/rock.template.json").Instantiate();
+        var stone = _content.Loader.LoadTemplate("levels/parts/rock.template.json").Instantiate();
         stone.Transform.Position = new Vector3(0, 0.7f, 3);
-        _host.RunSeconds(0.5f);
+        _content.Host.RunSeconds(0.5f);
         Assert.True(breakable._modelObject!.ActiveSelf, "a stone lying beside it leaves it whole");
         Assert.All(breakable._frangibleObjectPiece, p => Assert.False(p.ActiveSelf));
 
@@ -44,11 +38,11 @@ public sealed class PropContentTests : IDisposable
         var rb = stone.GetComponent<Rigidbody>()!;
         rb.IsKinematic = false;
         rb.Velocity = new Vector3(0, 1, -12);
-        Assert.True(_host.RunUntil(() => !breakable._modelObject.ActiveSelf, 60), "the stone breaks it");
+        Assert.True(_content.Host.RunUntil(() => !breakable._modelObject.ActiveSelf, 60), "the stone breaks it");
         Assert.All(breakable._frangibleObjectPiece, p => Assert.True(p.ActiveSelf));
-        _host.RunFrames(5);
+        _content.Host.RunFrames(5);
         float pushedBack = breakable._frangibleObjectPiece.Average(p => p.GetComponent<Rigidbody>()!.Velocity.Z);
         Assert.True(pushedBack < 0f, $"the pieces fly away from the front ({pushedBack})");
-        Assert.Empty(_log.Texts(LogLevel.Error));
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using _Game;
 using Engine;
-using Engine.Content;
+using Game.Tests.Content;
 using Engine.Rendering;
 using Orvel;
 using Xunit;
@@ -12,15 +12,9 @@ namespace Game.Tests.Boss;
 /// controller lays and opens segments in order and raises the rock, and a boss smash opens one.</summary>
 public sealed class CrackContentTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
-    private readonly LogCapture _log = Engine.Log.Capture();
-    private readonly ContentLoader _loader = GameContent.CreateLoader();
+    private readonly ShippedContentHost _content = new();
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     private static Vector3[] Baked(SkinnedMeshRenderer r)
     {
@@ -52,8 +46,8 @@ public sealed class CrackContentTests : IDisposable
     [Fact]
     public void A_segment_starts_closed_and_each_shape_opens_the_stretch_round_its_marker_to_the_edge()
     {
-        var segment = _loader.LoadTemplate("crack/crack-segment.template.json").Instantiate().GetComponent<Crack>()!;
-        _host.RunFrame();
+        var segment = _content.Loader.LoadTemplate("crack/crack-segment.template.json").Instantiate().GetComponent<Crack>()!;
+        _content.Host.RunFrame();
         Assert.Equal(5, segment.BlendShapeCount);
         Assert.Equal(5, segment._Crack!.SharedMesh!.BlendShapeCount);
         Assert.Equal(5, segment._CrackMask!.SharedMesh!.BlendShapeCount);
@@ -72,43 +66,43 @@ public sealed class CrackContentTests : IDisposable
         var toLocal = segment._Crack.Transform.WorldToLocalMatrix;
         foreach (var corner in segment.CornerPoints)
             Assert.True(NearestTo(all, corner.Position, toLocal) < 0.05f, $"{corner.Entity.Name} lies on the open trench's edge");
-        Assert.Empty(_log.Texts(LogLevel.Error));
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
     }
 
     [Fact]
     public void A_crack_of_range_15_lays_three_segments_opens_twelve_shapes_in_order_raises_the_rock_and_closes()
     {
         new Entity("Camera").AddComponent<CameraFollow>();
-        var crack = _loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
         crack._SideCrackChance = 1f; // no side cracks: the count of opened shapes is the main crack's own
         crack.Transform.Position = new Vector3(1, 0.15f, -2);
         crack.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
-        _host.RunFrame();
+        _content.Host.RunFrame();
         crack.Open(15, false);
-        _host.RunFrame();
+        _content.Host.RunFrame();
         Assert.Equal(3, crack._cracks.Count);
         Assert.True(Vector3.Distance(new Vector3(6, 0.15f, -2), crack._cracks[1].Transform.Position) < 1e-3f, "segments follow on along the crack");
 
         int Opened() => crack._cracks.Sum(s => Enumerable.Range(0, s.BlendShapeCount).Count(j => s.GetOpen(j) >= crack._OpenValue - 1e-3f));
-        Assert.True(_host.RunUntil(() => crack._cracks[0].GetOpen(1) >= 100f, 30));
+        Assert.True(_content.Host.RunUntil(() => crack._cracks[0].GetOpen(1) >= 100f, 30));
         Assert.Equal(0f, crack._cracks[0].GetOpen(2));
         var rock = crack._RockEmerge!;
         Assert.False(rock.Entity.ActiveSelf);
-        Assert.True(_host.RunUntil(() => rock.Entity.ActiveSelf, 200), "the rock rises once all is open");
+        Assert.True(_content.Host.RunUntil(() => rock.Entity.ActiveSelf, 200), "the rock rises once all is open");
         // Shapes 1-4 of each segment, shape 0 of the second and third with the last of the one before: 14 set, 12 opened one after another.
         Assert.Equal(14, Opened());
         Assert.Equal(0f, crack._cracks[0].GetOpen(0));
         Assert.True(Vector3.Distance(new Vector3(16, 0.15f, -2), rock.Transform.Position) < 1e-3f, "the rock rises 15 m ahead");
         Assert.True(CameraFollow.instance!.shakeDuration > 1.5f);
-        _host.RunSeconds(0.5f);
+        _content.Host.RunSeconds(0.5f);
         Assert.True(rock.Transform.Find("Rock")!.LocalPosition.Y > -0.5f, "the rock is up out of the ground");
 
         var segments = crack._cracks.Select(s => s.Entity).ToList();
-        _host.RunSeconds(crack._CloseTime + 1.2f);
+        _content.Host.RunSeconds(crack._CloseTime + 1.2f);
         Assert.All(segments, s => Assert.False(EngineObject.Exists(s)));
         Assert.True(EngineObject.Exists(crack.Entity));
-        Assert.Empty(_log.Texts(LogLevel.Error));
-        Assert.Empty(_log.Texts(LogLevel.Warning));
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+        Assert.Empty(_content.Log.Texts(LogLevel.Warning));
     }
 
     [Fact]
