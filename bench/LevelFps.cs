@@ -27,6 +27,8 @@ internal static class LevelFps
         UIRenderer.Attach(host);
         _Game.GameBoot.Start(null, null, level);
         for (int i = 0; i < 30; i++) host.RunFrame();
+        Application.TargetFrameRate = 0; // the game holds itself to 60 frames a second; measure what it could do
+        Application.VSyncCount = 0;
         var input = new Engine.Input.ScriptedInput();
         host.Runtime.Input.Source = input;
         input.Tap(0, new System.Numerics.Vector2(width / 2f, height * 0.6f));
