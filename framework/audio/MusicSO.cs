@@ -24,6 +24,14 @@ public class MusicSO : BaseScriptableObject
     private static readonly Action<float, object> s_setVolume = static (v, s) => ((AudioSource)s).Volume = v;
 
     public string assetFullPath => kBasePath + _assetName;
+
+    /// <summary>A track names its clip or the file of it under "Audio/".</summary>
+    protected override void OnLoaded()
+    {
+        if (_music != null) return;
+        if (string.IsNullOrEmpty(_assetName)) throw new ArgumentException("a music track needs its clip ('_music') or the name of its file under 'Audio/' ('_assetName')");
+        if (!Engine.Content.Resources.IsWellFormed(assetFullPath)) throw new ArgumentException($"'_assetName' '{_assetName}' is not a file name under 'Audio/'");
+    }
     public AudioClip? music => _music;
     public float volume => _volume;
 

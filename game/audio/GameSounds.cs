@@ -156,7 +156,7 @@ public class GameSounds : Behaviour
         {
             track.play(_musicSource);
         }
-        catch (Exception e) when (e is FileNotFoundException or ContentException)
+        catch (Exception e) when (e is FileNotFoundException or ContentException or InvalidDataException or ArgumentException)
         {
             Log.Error($"[GameSounds::playMusic] Track '{track.name}' cannot be played: {e.Message}");
             return;

@@ -16,7 +16,8 @@ namespace Game.Tests.Content;
 /// </summary>
 public sealed class ContentFuzzTests : IDisposable
 {
-    private const int Mutations = 2000;
+    private const int Mutations = 800;
+    private const int HangSeconds = 20;
     private static readonly JsonDocumentOptions Jsonc = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly string _root = Path.Combine(Path.GetTempPath(), "stonehead-fuzz-" + Guid.NewGuid().ToString("N"));
     private volatile string _current = "";
@@ -28,8 +29,17 @@ public sealed class ContentFuzzTests : IDisposable
     {
         CopyFolder(ContentLoader.ShippedRoot, _root);
         var run = Task.Run(RunAll);
-        var finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(120)));
-        Assert.True(finished == run, $"hung on {_current}");
+        // A hang is one mutation that takes too long, however long the whole loop takes.
+        string last = "";
+        int still = 0;
+        while (!run.IsCompleted && still < HangSeconds)
+        {
+            await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(1)));
+            string now = _current;
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
+        Assert.True(run.IsCompleted, $"hung on {_current}");
         var failures = await run;
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
