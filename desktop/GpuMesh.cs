@@ -6,7 +6,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Desktop;
 
 /// <summary>The GPU copy of an engine mesh, kept on the mesh and refreshed when its version changes:
-/// a changed vertex count uploads anew, otherwise only positions and normals are rewritten.</summary>
+/// a changed vertex count uploads anew, otherwise only positions, normals and colours are rewritten.</summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     // Weak, so that a mesh nobody uses any more can be collected; the renderer then frees its GPU copy.
@@ -58,6 +58,12 @@ internal sealed unsafe class GpuMesh : IDisposable
             CopyNormals(mesh, _mesh.Normals);
             Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, n * 12, 0);
             Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, n * 12, 0);
+            // Vertex colours that change (fading blob shadows) go up with the positions.
+            if (_mesh.Colors != null && mesh.Colors.Length == n)
+            {
+                CopyColors(mesh.Colors, _mesh.Colors);
+                Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, n * 4, 0);
+            }
         }
         else Upload(mesh);
     }
@@ -79,11 +85,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (colors.Length > 0)
         {
             m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            for (int i = 0; i < n; i++)
-            {
-                Color32 c = colors[i];
-                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
-            }
+            CopyColors(colors, m.Colors);
         }
         var tris = mesh.Triangles;
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * 2));
@@ -92,6 +94,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         _mesh = m;
         _vertexCount = n;
         _indexCount = tris.Length;
+    }
+
+    private static void CopyColors(Engine.Color[] src, byte* dst)
+    {
+        for (int i = 0; i < src.Length; i++)
+        {
+            Color32 c = src[i];
+            dst[i * 4] = c.R; dst[i * 4 + 1] = c.G; dst[i * 4 + 2] = c.B; dst[i * 4 + 3] = c.A;
+        }
     }
 
     private static void CopyVectors(Vector3[] src, float* dst)

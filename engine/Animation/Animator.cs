@@ -287,6 +287,9 @@ public sealed class Animator : Behaviour
         var c = _controller;
         if (c == null) { _layers = []; _pose = AnimatorPose.Empty; _parameters = []; _values = []; return; }
         (_parameters, _values) = AnimatorBinding.Parameters(c, _parameterIndex);
-        (_layers, _pose) = AnimatorBinding.Layers(c, Transform);
+        (_layers, _pose) = AnimatorBinding.Layers(c, BoneRoot);
     }
+
+    // Beside a placed model, the clips' paths start at the model's root below this entity.
+    private Transform BoneRoot => GetComponent<Rendering.ModelInstance>()?.Root?.Transform ?? Transform;
 }

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
         var body = rb._jbody;
         if (body == null) return;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AllowedMotion = rb.Motion;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         if (!rb.IsKinematic) { UpdateMass(rb); rb._poseStamp = -1; }

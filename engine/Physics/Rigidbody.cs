@@ -54,11 +54,11 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Axes the body may not move or turn along; a freeze stops motion along that axis at once.</summary>
+    /// <summary>Axes the body may not move or turn along while physics moves it; a freeze stops motion along that axis at once. A kinematic body ignores them and follows its transform.</summary>
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
-        set { _constraints = value; if (_jbody != null) _jbody.AllowedMotion = AllowedMotion(value); }
+        set { _constraints = value; if (_jbody != null) _jbody.AllowedMotion = Motion; }
     }
 
     public Vector3 Velocity
@@ -136,11 +136,14 @@ public sealed class Rigidbody : Behaviour
 
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c) => MotionAxes.All & ~(MotionAxes)((int)c >> 1);
 
+    // The freeze holds a body that physics moves; a kinematic one goes wherever its transform is put.
+    internal MotionAxes Motion => _isKinematic ? MotionAxes.All : AllowedMotion(_constraints);
+
     internal void ApplySettings()
     {
         var b = _jbody!;
         b.AffectedByGravity = _useGravity;
-        b.AllowedMotion = AllowedMotion(_constraints);
+        b.AllowedMotion = Motion;
         b.Velocity = _pendingVelocity.ToJ();
         b.AngularVelocity = _pendingAngularVelocity.ToJ();
         _pendingVelocity = _pendingAngularVelocity = Vector3.Zero;

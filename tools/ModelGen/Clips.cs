@@ -19,6 +19,27 @@ public static class Clips
         StandFront(model.CreateAnimation("StandFront"), bones);
         Death(model.CreateAnimation("Death"), bones);
         Dance(model.CreateAnimation("Dance"), bones);
+        foreach (var a in model.LogicalAnimations) HoldRest(a, bones);
+    }
+
+    // Every clip keys every bone: a clip played after the ragdoll has flung the limbs about (or after
+    // another clip) puts each bone back, not only the ones it moves.
+    private static void HoldRest(Animation a, Node[] bones)
+    {
+        float end = a.Duration;
+        foreach (var bone in bones)
+        {
+            bool turned = false, moved = false;
+            foreach (var channel in a.Channels)
+            {
+                if (channel.TargetNode != bone) continue;
+                turned |= channel.TargetNodePath == PropertyPath.rotation;
+                moved |= channel.TargetNodePath == PropertyPath.translation;
+            }
+            if (!turned) a.CreateRotationChannel(bone, new Dictionary<float, Quaternion> { [0] = Quaternion.Identity, [end] = Quaternion.Identity }, true);
+            var rest = bone.LocalTransform.Translation;
+            if (!moved) a.CreateTranslationChannel(bone, new Dictionary<float, Vector3> { [0] = rest, [end] = rest }, true);
+        }
     }
 
     private static void Idle(Animation a, Node[] b)

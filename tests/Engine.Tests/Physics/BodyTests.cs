@@ -92,4 +92,24 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(4f, light.Velocity.X, 3);
         Assert.Equal(16f, light.SqrSpeed, 3);
     }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_whatever_it_freezes_and_the_freeze_holds_once_dynamic()
+    {
+        var box = PhysicsScene.Box("Box", new Vector3(0, 5, 0));
+        box.UseGravity = false;
+        box.IsKinematic = true;
+        box.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        _host.RunFrame();
+        box.Transform.Position = new Vector3(3, 5, 2);
+        box.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
+        _host.RunFrames(2);
+        Assert.Equal(new Vector3(3, 5, 2), box.Position, new Engine.Tests.Rendering.Vec3Tolerance(1e-3f));
+        Assert.True(Rotations.Angle(box.Rotation, box.Transform.Rotation) < 0.5f);
+
+        box.IsKinematic = false;
+        box.Velocity = new Vector3(1, 1, 1);
+        _host.RunFrame();
+        Assert.Equal(new Vector3(0, 1, 0), box.Velocity, new Engine.Tests.Rendering.Vec3Tolerance(0.01f));
+    }
 }

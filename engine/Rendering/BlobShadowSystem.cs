@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Lays every active <see cref="BlobShadow"/> on the ground once a frame, after everything has moved, and
+/// writes them all into one mesh (a fan of <see cref="Segments"/> triangles each: dark in the middle, clear
+/// at the rim) drawn by one renderer, so that many shadows cost one draw call. Its arrays grow with the
+/// number of shadows and are reused from frame to frame.
+/// </summary>
+public sealed class BlobShadowSystem : IEngineSystem
+{
+    public const int Segments = 12;
+    private const int VerticesPerDisc = Segments + 1;
+    private const float Lift = 0.25f, GroundGap = 0.02f, TopShrink = 0.5f;
+
+    private readonly List<BlobShadow> _shadows = new();
+    private readonly Mesh _mesh = new("Blob Shadows") { IsDynamic = true };
+    private readonly Material _material = new(new Color(1f, 1f, 1f, 0.99f), "Blob Shadow") { Unlit = true, Specular = 0f };
+    private static readonly Vector2[] s_rim = RimDirections();
+    private MeshRenderer? _renderer;
+    private int _capacity;
+
+    public int Order => 300;
+    public int Count => _shadows.Count;
+    /// <summary>The shadows' shared mesh (for tests and tools).</summary>
+    public Mesh Mesh => _mesh;
+    /// <summary>Shadows drawn in the last frame (on the ground and low enough to show).</summary>
+    public int Drawn { get; private set; }
+
+    internal void Add(BlobShadow s) { if (!_shadows.Contains(s)) _shadows.Add(s); }
+    internal void Remove(BlobShadow s) => _shadows.Remove(s);
+
+    public void LateFrame(float dt)
+    {
+        if (_shadows.Count == 0 && _capacity == 0) return;
+        if (_shadows.Count > _capacity) Grow(_shadows.Count);
+        EnsureRenderer();
+        var vertices = _mesh.Vertices;
+        var colors = _mesh.Colors;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int drawn = 0;
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            var s = _shadows[i];
+            var from = s.Transform.Position;
+            if (!Physics.Physics.Raycast(from + Vector3.UnitY * Lift, -Vector3.UnitY, out var hit, s.MaxHeight + Lift, s.GroundMask)) continue;
+            float t = s.MaxHeight > 0f ? Math.Clamp((hit.Distance - Lift) / s.MaxHeight, 0f, 1f) : 1f;
+            float alpha = s.Darkness * (1f - t);
+            if (alpha <= 0f) continue;
+            float radius = s.Radius * (1f - TopShrink * t);
+            WriteDisc(drawn++, hit.Point + hit.Normal * GroundGap, hit.Normal, radius, alpha, vertices, colors);
+            var reach = new Vector3(radius);
+            min = Vector3.Min(min, hit.Point - reach);
+            max = Vector3.Max(max, hit.Point + reach);
+        }
+        // Slots left over collapse to a point and draw nothing.
+        for (int i = drawn * VerticesPerDisc; i < vertices.Length; i++)
+        {
+            vertices[i] = Vector3.Zero;
+            colors[i] = Color.Clear;
+        }
+        Drawn = drawn;
+        _mesh.Bounds = drawn > 0 ? new Bounds((min + max) * 0.5f, max - min) : default;
+        _mesh.MarkChanged();
+    }
+
+    private static void WriteDisc(int slot, Vector3 centre, Vector3 normal, float radius, float alpha, Vector3[] vertices, Color[] colors)
+    {
+        // Two ground directions at right angles to the surface normal.
+        var side = MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+        var u = Vector3.Normalize(Vector3.Cross(side, normal));
+        var v = Vector3.Cross(normal, u);
+        int at = slot * VerticesPerDisc;
+        vertices[at] = centre;
+        colors[at] = new Color(0f, 0f, 0f, alpha);
+        for (int k = 0; k < Segments; k++)
+        {
+            var d = s_rim[k];
+            vertices[at + 1 + k] = centre + (u * d.X + v * d.Y) * radius;
+            colors[at + 1 + k] = Color.Clear;
+        }
+    }
+
+    // Capacity doubles, so a scene that keeps adding shadows reallocates only a few times.
+    private void Grow(int needed)
+    {
+        int capacity = Math.Max(4, _capacity);
+        while (capacity < needed) capacity *= 2;
+        int n = capacity * VerticesPerDisc;
+        var triangles = new int[capacity * Segments * 3];
+        for (int s = 0; s < capacity; s++)
+        {
+            int centre = s * VerticesPerDisc;
+            for (int k = 0; k < Segments; k++)
+            {
+                int i = (s * Segments + k) * 3;
+                // Wound so that the face looks along the ground's normal.
+                triangles[i] = centre;
+                triangles[i + 1] = centre + 1 + k;
+                triangles[i + 2] = centre + 1 + (k + 1) % Segments;
+            }
+        }
+        var normals = new Vector3[n];
+        Array.Fill(normals, Vector3.UnitY);
+        _mesh.Vertices = new Vector3[n];
+        _mesh.Colors = new Color[n];
+        _mesh.Normals = normals;
+        _mesh.Uv = new Vector2[n];
+        _mesh.Triangles = triangles;
+        _capacity = capacity;
+    }
+
+    // The batch's renderer lives in the scene; a scene change takes it away and the next frame makes a new one.
+    private void EnsureRenderer()
+    {
+        if (EngineObject.Exists(_renderer)) return;
+        var holder = new Entity("Blob Shadows");
+        _renderer = holder.AddComponent<MeshRenderer>();
+        _renderer.Mesh = _mesh;
+        _renderer.Material = _material;
+    }
+
+    private static Vector2[] RimDirections()
+    {
+        var rim = new Vector2[Segments];
+        for (int k = 0; k < Segments; k++)
+        {
+            float a = k * MathF.Tau / Segments;
+            rim[k] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return rim;
+    }
+}

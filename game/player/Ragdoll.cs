@@ -1,0 +1,98 @@
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace _Game;
+
+/// <summary>
+/// Gives the bones of the model placed on this entity a rigid body, a box collider and a joint each, from
+/// the designer's table, so that a knocked-down character falls as a jointed figure. The bones exist only
+/// once the model is placed, so the bodies are made here at creation, not written in the template. They
+/// start kinematic: they follow the animation until someone lets them go. A bone tied to the body above the
+/// model (the character's) is tied only while it is free: a kinematic bone trails its moving parent by a
+/// step, and tied to it would hold the parent back.
+/// </summary>
+public class Ragdoll : Behaviour
+{
+    public RagdollBone[] _bones = [];
+
+    private Rigidbody[]? _bodies;
+    private readonly List<Joint> _ownerJoints = new();
+
+    /// <summary>The bones' bodies, in table order (built on first use).</summary>
+    public Rigidbody[] Bodies => _bodies ??= Build();
+
+    protected override void OnCreate() => _bodies ??= Build();
+
+    protected override void PhysicsStep()
+    {
+        foreach (var joint in _ownerJoints)
+        {
+            bool free = !joint.GetComponent<Rigidbody>()!.IsKinematic;
+            if (joint.Enabled != free) joint.Enabled = free;
+        }
+    }
+
+    private Rigidbody[] Build()
+    {
+        var root = GetComponent<ModelInstance>()?.Root?.Transform
+            ?? throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}' has no placed model; put a ModelInstance with a model before the Ragdoll.");
+        var bodies = new Rigidbody[_bones.Length];
+        var bones = new Transform[_bones.Length];
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            var row = _bones[i];
+            bones[i] = root.Find(row.Bone)
+                ?? throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}': _bones[{i}].Bone '{row.Bone}' is not a bone of model '{root.Entity.Name}'.");
+            var e = bones[i].Entity;
+            e.Layer = Entity.Layer;
+            var box = e.AddComponent<BoxCollider>();
+            box.Size = row.Size;
+            box.Center = row.Center;
+            var rb = e.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.Mass = row.Mass;
+            bodies[i] = rb;
+        }
+        for (int i = 0; i < _bones.Length; i++) Connect(i, bones, bodies);
+        return bodies;
+    }
+
+    private void Connect(int i, Transform[] bones, Rigidbody[] bodies)
+    {
+        var row = _bones[i];
+        Rigidbody? to;
+        if (row.Connected.Length == 0) to = Entity.GetComponentInParent<Rigidbody>();
+        else
+        {
+            int at = Array.FindIndex(_bones, b => b.Bone == row.Connected);
+            if (at < 0) throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}': _bones[{i}].Connected '{row.Connected}' is not a bone of the table.");
+            to = bodies[at];
+        }
+        Joint joint;
+        if (row.Joint == RagdollJoint.Hinge)
+        {
+            var hinge = bones[i].Entity.AddComponent<HingeJoint>();
+            hinge.UseLimits = true;
+            hinge.Min = row.LowLimit;
+            hinge.Max = row.HighLimit;
+            joint = hinge;
+        }
+        else
+        {
+            var socket = bones[i].Entity.AddComponent<CharacterJoint>();
+            socket.SwingLimit = row.SwingLimit;
+            socket.LowTwistLimit = row.LowLimit;
+            socket.HighTwistLimit = row.HighLimit;
+            joint = socket;
+        }
+        if (row.Connected.Length == 0)
+        {
+            joint.Enabled = false;
+            _ownerJoints.Add(joint);
+        }
+        joint.ConnectedBody = to;
+        joint.Anchor = row.Anchor;
+        joint.Axis = row.Axis;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using _Game;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+using Orvel;
+
+namespace Desktop.Tests;
+
+/// <summary>The shipped character as a player sees it: its model in its colours, and its blob shadow on the ground.</summary>
+public sealed class CharacterWindowTests
+{
+    private static readonly Color Floor = new(0.75f, 0.75f, 0.72f);
+
+    private static bool IsShirt(Color c) => Pixels.IsBlue(c);
+    private static bool IsSkin(Color c) => c.R > 0.5f && c.G > 0.3f && c.B < c.R * 0.85f && c.R > c.B + 0.15f;
+    // Darker than the lit floor but still its grey: the shadow, not the character's dark trousers.
+    private static bool IsShadowed(Color c) => c.R < 0.55f && c.R > 0.15f && MathF.Abs(c.R - c.B) < 0.08f;
+
+    [DisplayFact]
+    public void The_character_is_drawn_in_its_colours_with_a_soft_shadow_under_it()
+    {
+        using var scene = new WindowScene();
+        UIRenderer.Attach(scene.Host);
+        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+        scene.Camera.Transform.Position = new Vector3(0, 3.2f, -4.2f);
+        scene.Camera.Transform.LookAt(new Vector3(0, 0.7f, 0));
+        var ground = scene.Add("Ground", MeshPrimitives.Box(20, 1, 20), Floor, new Vector3(0, -0.5f, 0));
+        ground.Layer = Layers.Ground;
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20, 1, 20);
+
+        var empty = scene.Frames(2, "character-none");
+        var character = GameContent.CreateLoader().LoadTemplate("player/character.template.json").Instantiate();
+        scene.Host.RunFrame();
+        character.GetComponent<CharacterController>()!.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this));
+        var shot = scene.Frames(3, "character");
+
+        Assert.True(Pixels.Count(shot, 200, 300, 340, 800, IsShirt) > 800, "the blue shirt");
+        Assert.True(Pixels.Count(shot, 200, 300, 340, 800, IsSkin) > 300, "the skin of the face and hands");
+        Assert.True(Pixels.Count(shot, 200, 650, 340, 800, Pixels.IsGreen) > 300, "the full health bar over the head");
+        int shadowed = Pixels.Count(shot, 120, 150, 420, 500, IsShadowed);
+        Assert.True(shadowed > 1500, $"a shadow on the floor around the feet ({shadowed} pixels)");
+        Assert.Equal(0, Pixels.Count(empty, 120, 150, 420, 500, IsShadowed));
+
+        // Lifted, the shadow stays on the floor, smaller and fainter.
+        character.Transform.Position = new Vector3(0, 3f, 0);
+        var lifted = scene.Frames(3, "character-lifted");
+        int high = Pixels.Count(lifted, 120, 150, 420, 500, IsShadowed);
+        Assert.True(high < shadowed, $"{high} shadowed pixels when lifted, {shadowed} on the ground");
+    }
+}
