@@ -86,8 +86,9 @@ public sealed class BlobShadowTests : IDisposable
         var shadows = Enumerable.Range(0, 10).Select(i => Shadow(new Vector3(i * 2 - 9, 1, 0))).ToList();
         _host.RunFrame();
         Assert.Equal(10, View.System.Drawn);
-        Assert.Equal(1, Entity.CountOfType<MeshRenderer>());
-        var renderer = Entity.FindFirstOfType<MeshRenderer>()!;
+        var renderers = new List<MeshRenderer>();
+        Entity.FindAllOfType(renderers);
+        var renderer = Assert.Single(renderers);
         Assert.Same(View.System.Mesh, renderer.Mesh);
         Assert.True(renderer.Material!.IsTransparent);
         Assert.True(View.System.Mesh.Bounds.Size.X > 18f, "the bounds hold every disc");
