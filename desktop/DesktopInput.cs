@@ -7,7 +7,7 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Reads the window's keyboard and mouse into the engine's raw input. The left mouse button is also
+/// Reads the window's keyboard, mouse and first gamepad's left stick into the engine's raw input. The left mouse button is also
 /// finger 0 at the mouse. A desktop has no multi-touch, so extra fingers are held with keys: while
 /// <see cref="ExtraFingerKeys"/>[i] is held (1 and 2 by default), finger i + 1 rests at the mouse plus
 /// <see cref="ExtraFingerOffsets"/>[i]; left button + 1 + 2 is a three-finger touch. Besides what is
@@ -44,6 +44,9 @@ public sealed class DesktopInput : IInputSource
         var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         raw.MousePosition = position;
         raw.MouseScroll = Raylib.GetMouseWheelMoveV();
+        // The window counts the stick's y downward.
+        if (Raylib.IsGamepadAvailable(0))
+            raw.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         Span<bool> extra = stackalloc bool[ExtraFingerKeys.Length];
         for (int i = 0; i < extra.Length; i++) extra[i] = Raylib.IsKeyDown(ExtraFingerKeys[i]);
         AddFingers(raw, position, Raylib.IsMouseButtonDown(RlMouseButton.Left), extra, buttonPresses[(int)EngineMouseButton.Left], extraPresses);

@@ -14,6 +14,7 @@ public static class Input
     public static bool GetMouseButtonUp(MouseButton button) => S.GetMouseButtonUp(button);
     public static Vector2 MousePosition => S.MousePosition;
     public static Vector2 MouseScroll => S.MouseScroll;
+    public static Vector2 GamepadLeftStick => S.GamepadLeftStick;
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static bool PointerDown => S.PointerDown;

@@ -31,6 +31,8 @@ public sealed class InputState
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseScroll { get; private set; }
+    /// <summary>The first gamepad's left stick: x right, y up, each kept within −1..1.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 
@@ -57,6 +59,7 @@ public sealed class InputState
         for (int b = 0; b < _mouse.Length; b++) _mouse[b] = Step(ref _mouseTracks[b], _raw.Mouse[b], _raw.MousePresses[b]);
         MousePosition = _raw.MousePosition;
         MouseScroll = _raw.MouseScroll;
+        GamepadLeftStick = Vector2.Clamp(_raw.GamepadLeftStick, -Vector2.One, Vector2.One);
         UpdateTouches();
     }
 

@@ -20,6 +20,8 @@ public sealed class RawInput
     public Vector2 MousePosition { get; set; }
     /// <summary>Scroll this frame (y: wheel).</summary>
     public Vector2 MouseScroll { get; set; }
+    /// <summary>The first gamepad's left stick: x right, y up, each −1..1; zero without a gamepad.</summary>
+    public Vector2 GamepadLeftStick { get; set; }
 
     public void SetKey(KeyCode key, bool held) => Keys[(int)key] = held;
     /// <summary>The key went down since the last frame (it may be up again).</summary>
@@ -40,5 +42,6 @@ public sealed class RawInput
         Touches.Clear();
         TouchPresses.Clear();
         MouseScroll = Vector2.Zero;
+        GamepadLeftStick = Vector2.Zero;
     }
 }

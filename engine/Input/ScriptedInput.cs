@@ -19,6 +19,8 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _scroll;
 
     public Vector2 MousePosition { get; set; }
+    /// <summary>Where the gamepad's left stick rests (x right, y up); it stays there until moved.</summary>
+    public Vector2 GamepadLeftStick { get; set; }
 
     public void PressKey(KeyCode key)
     {
@@ -82,7 +84,7 @@ public sealed class ScriptedInput : IInputSource
         return -1;
     }
 
-    public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); }
+    public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); GamepadLeftStick = Vector2.Zero; }
 
     public void Poll(RawInput raw)
     {
@@ -90,6 +92,7 @@ public sealed class ScriptedInput : IInputSource
         for (int b = 0; b < 3; b++) raw.SetMouseButton((MouseButton)b, _mouse[b]);
         raw.MousePosition = MousePosition;
         raw.MouseScroll = _scroll;
+        raw.GamepadLeftStick = GamepadLeftStick;
         _scroll = Vector2.Zero;
         for (int i = 0; i < _touches.Count; i++) raw.AddTouch(_touches[i].Id, _touches[i].Position);
         foreach (var key in _keyPresses) raw.AddKeyPress(key);
