@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace _Game.Bot;
+
+/// <summary>
+/// Plays the game through the input a player has: it lays <see cref="BotInput"/> over the device's input,
+/// pushes the left stick toward rockets, cannons, health packs and the stairs, steps aside from stones and
+/// slashes it sees coming, taps to start a level and clicks Next after a win or Retry after a loss. It looks
+/// at the scene and changes nothing in it; it takes its own random draws from its own seed.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Seconds between two looks at the scene: the bot's reaction time.</summary>
+    public float _reactionSeconds = 0.15f;
+    /// <summary>Seconds between two taps or clicks on a screen that waits for one.</summary>
+    public float _clickSeconds = 0.5f;
+    /// <summary>Closer than this to its target the bot lets go of the stick.</summary>
+    public float _arriveRadius = 0.3f;
+    public int _seed;
+    public string _nextButton = "Next";
+    public string _retryButton = "Retry";
+
+    private readonly ArenaView _view = new();
+    private readonly TargetPlanner _planner = new();
+    private readonly DodgePlanner _dodge = new();
+    private Random? _random;
+    private BotInput? _input;
+    private float _nextLook, _nextClick;
+    private Vector3 _escape;
+
+    public BotInput? BotInput => _input;
+    public TargetPlanner Planner => _planner;
+
+    protected override void OnActivate()
+    {
+        _random ??= new Random(_seed);
+        var state = Runtime.Current.Input;
+        if (state.Source is BotInput) return;
+        _input = new BotInput(state.Source);
+        state.Source = _input;
+    }
+
+    protected override void OnDeactivate()
+    {
+        var state = Runtime.Current.Input;
+        if (_input != null && state.Source == _input) state.Source = _input.Device;
+        _input = null;
+    }
+
+    protected override void Update()
+    {
+        if (_input == null) return;
+        float now = Time.UnscaledNow;
+        if (now >= _nextLook)
+        {
+            _nextLook = now + _reactionSeconds;
+            Look();
+        }
+        _input.Stick = Vector2.Zero;
+        if (!_view.HasCharacter) return;
+        var character = _view.Character!;
+        switch (character.gameState)
+        {
+            case GameState.GameHold:
+                Press(null);
+                break;
+            case GameState.GameFinish:
+                Press(character._isDead ? _retryButton : _nextButton);
+                break;
+            case GameState.GameStart:
+                _input.Stick = Steer();
+                break;
+        }
+    }
+
+    private void Look()
+    {
+        _view.Refresh();
+        if (!_view.HasCharacter || _view.Character!.gameState != GameState.GameStart) return;
+        _planner.Plan(_view);
+        float side = _random!.Next(2) == 0 ? -1f : 1f;
+        _escape = _dodge.Escape(_view, _view.CharacterPosition, side);
+    }
+
+    /// <summary>The stick's direction: away from danger first, else toward the target.</summary>
+    private Vector2 Steer()
+    {
+        var at = _view.CharacterPosition;
+        var toGoal = Vector3.Zero;
+        if (_planner.Goal != BotGoal.None)
+        {
+            var d = DodgePlanner.Flat(_planner.Target - at);
+            if (d.LengthSquared() > _arriveRadius * _arriveRadius) toGoal = Vector3.Normalize(d);
+        }
+        var move = toGoal;
+        if (_escape != Vector3.Zero)
+        {
+            move = _escape;
+            // Off the edge is worse than a hit: turn the other way, or keep to the target.
+            if (!ArenaView.GroundAt(at + move * EdgeLook)) move = ArenaView.GroundAt(at - move * EdgeLook) ? -move : toGoal;
+        }
+        return new Vector2(move.X, move.Z);
+    }
+
+    private const float EdgeLook = 1.5f;
+
+    /// <summary>Taps the middle of the screen (null) or clicks the named button, once every little while.</summary>
+    private void Press(string? button)
+    {
+        float now = Time.UnscaledNow;
+        if (now < _nextClick) return;
+        _nextClick = now + _clickSeconds;
+        if (button == null)
+        {
+            _input!.Click(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+            return;
+        }
+        foreach (var b in _view.Buttons)
+        {
+            if (!EngineObject.Exists(b) || !b.Entity.ActiveInHierarchy || !b.Entity.Name.Contains(button, StringComparison.OrdinalIgnoreCase)) continue;
+            if (b.Entity.GetComponent<RectTransform>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            _input!.Click(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            return;
+        }
+    }
+}

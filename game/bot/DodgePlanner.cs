@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace _Game.Bot;
+
+/// <summary>
+/// Spots the stones and slashes coming at the character, as a watchful player would: where a flying
+/// stone will pass or land (straight ahead under gravity), and the line a slash runs along the ground.
+/// It looks only a little ahead and only at what is already moving, so a late or unlucky hit still lands.
+/// </summary>
+public sealed class DodgePlanner
+{
+    /// <summary>How close a stone may pass before the bot steps aside.</summary>
+    public float StoneRadius = 1.8f;
+    /// <summary>How far to the side of a slash's line the bot feels safe.</summary>
+    public float SlashRadius = 1.6f;
+    /// <summary>Seconds ahead the bot looks.</summary>
+    public float Horizon = 1.6f;
+
+    private const float BodyTop = 2.4f, BodyBottom = -0.6f, SlowSlash = 0.5f;
+
+    /// <summary>The way out of the nearest danger (flat, unit length), or zero when nothing is coming.</summary>
+    public Vector3 Escape(ArenaView view, Vector3 at, float sideChoice)
+    {
+        float soonest = float.PositiveInfinity;
+        var escape = Vector3.Zero;
+        var gravity = Physics.Gravity;
+        foreach (var stone in view.Stones)
+        {
+            if (!EngineObject.Exists(stone) || !stone._isObstacleActive || stone._rb is not { IsKinematic: false } rb) continue;
+            var p = stone.Transform.Position;
+            var v = rb.Velocity;
+            if (StoneThreat(p, v, gravity, at, out float when) && when < soonest)
+            {
+                soonest = when;
+                escape = Aside(p, v, at, sideChoice);
+            }
+        }
+        foreach (var slash in view.Slashes)
+        {
+            if (!EngineObject.Exists(slash) || !slash._isObstacleActive || slash._rb is not { } rb) continue;
+            var p = slash.Transform.Position;
+            var v = Flat(rb.Velocity);
+            if (v.LengthSquared() < SlowSlash * SlowSlash) continue;
+            if (LineThreat(p, v, at, SlashRadius, out float when) && when < soonest)
+            {
+                soonest = when;
+                escape = Aside(p, v, at, sideChoice);
+            }
+        }
+        return escape;
+    }
+
+    /// <summary>True when the stone passes within reach of the body at some moment of the horizon: its closest
+    /// approach on the ground plane, and where it comes down, whichever is sooner.</summary>
+    private bool StoneThreat(Vector3 p, Vector3 v, Vector3 gravity, Vector3 at, out float when)
+    {
+        var flat = Flat(v);
+        float speed2 = flat.LengthSquared();
+        float closest = speed2 > 1e-4f ? Math.Clamp(Vector3.Dot(Flat(at - p), flat) / speed2, 0f, Horizon) : 0f;
+        if (Near(p, v, gravity, closest, at)) { when = closest; return true; }
+        float landing = LandingTime(p.Y - at.Y, v.Y, gravity.Y);
+        when = landing;
+        return landing <= Horizon && Near(p, v, gravity, landing, at);
+    }
+
+    private bool Near(Vector3 p, Vector3 v, Vector3 g, float t, Vector3 at)
+    {
+        var q = p + v * t + 0.5f * g * t * t;
+        float h = q.Y - at.Y;
+        return h > BodyBottom && h < BodyTop && Flat(q - at).LengthSquared() < StoneRadius * StoneRadius;
+    }
+
+    /// <summary>Seconds until a body at height <paramref name="h"/> over the ground, rising at <paramref name="vy"/>, comes down to it.</summary>
+    private static float LandingTime(float h, float vy, float gy)
+    {
+        if (gy >= 0f) return float.PositiveInfinity;
+        float d = vy * vy - 2f * gy * h;
+        return d < 0f ? float.PositiveInfinity : (-vy - MathF.Sqrt(d)) / gy;
+    }
+
+    private bool LineThreat(Vector3 p, Vector3 v, Vector3 at, float radius, out float when)
+    {
+        var rel = Flat(at - p);
+        when = Vector3.Dot(rel, v) / v.LengthSquared();
+        if (when < 0f || when > Horizon) return false;
+        var side = rel - v * when;
+        return side.LengthSquared() < radius * radius;
+    }
+
+    /// <summary>Across the danger's path, to the side the character already leans to (a coin toss when dead on).</summary>
+    private static Vector3 Aside(Vector3 p, Vector3 v, Vector3 at, float sideChoice)
+    {
+        var dir = Flat(v);
+        if (dir.LengthSquared() < 1e-6f) dir = Flat(at - p);
+        if (dir.LengthSquared() < 1e-6f) return Vector3.UnitX;
+        dir = Vector3.Normalize(dir);
+        var across = new Vector3(-dir.Z, 0f, dir.X);
+        float lean = Vector3.Dot(Flat(at - p), across);
+        if (MathF.Abs(lean) < 0.2f) lean = sideChoice;
+        return lean >= 0f ? across : -across;
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
