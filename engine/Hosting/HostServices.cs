@@ -32,6 +32,7 @@ public static class HostServices
         runtime.AddSystem(new AnimatorSystem());
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new RenderWorld());
+        runtime.AddSystem(new BlobShadowSystem());
         return runtime;
     }
 }
