@@ -81,7 +81,7 @@ public sealed class AutoPlayer : Behaviour
         if (!_view.HasCharacter || _view.Character!.gameState != GameState.GameStart) return;
         _planner.Plan(_view);
         float side = _random!.Next(2) == 0 ? -1f : 1f;
-        _escape = _dodge.Escape(_view, _view.CharacterPosition, side);
+        _escape = _dodge.Escape(_view, _view.CharacterPosition, side, _reactionSeconds);
     }
 
     /// <summary>The stick's direction: away from danger first, else toward the target.</summary>

@@ -18,13 +18,30 @@ public sealed class DodgePlanner
     /// <summary>Seconds ahead the bot looks.</summary>
     public float Horizon = 1.6f;
 
-    private const float BodyTop = 2.4f, BodyBottom = -0.6f, SlowSlash = 0.5f;
+    /// <summary>A hand swooping down closer than this to the character means a smash is coming.</summary>
+    public float SmashRadius = 4.5f;
+
+    private const float BodyTop = 2.4f, BodyBottom = -0.6f, SlowSlash = 0.5f, HandMoving = 1f, HandLow = 6f;
+    private BossControl? _boss;
+    private Vector3 _lastLeft, _lastRight;
 
     /// <summary>The way out of the nearest danger (flat, unit length), or zero when nothing is coming.</summary>
-    public Vector3 Escape(ArenaView view, Vector3 at, float sideChoice)
+    public Vector3 Escape(ArenaView view, Vector3 at, float sideChoice, float seconds)
     {
         float soonest = float.PositiveInfinity;
         var escape = Vector3.Zero;
+        var boss = view.CurrentBoss();
+        if (boss != _boss) { _boss = boss; _lastLeft = _lastRight = Vector3.Zero; }
+        if (boss != null)
+        {
+            // The slash runs from where the hand lands toward the character: step across that line early.
+            if (SmashComing(boss._leftHandTransform, ref _lastLeft, at, seconds, out var hand) ||
+                SmashComing(boss._rightHandTransform, ref _lastRight, at, seconds, out hand))
+            {
+                soonest = Horizon;
+                escape = Aside(hand, at - hand, at, sideChoice);
+            }
+        }
         var gravity = Physics.Gravity;
         foreach (var stone in view.Stones)
         {
@@ -50,6 +67,22 @@ public sealed class DodgePlanner
             }
         }
         return escape;
+    }
+
+    /// <summary>True when the hand, low and moving, heads for a point near the character.</summary>
+    private bool SmashComing(Transform? hand, ref Vector3 last, Vector3 at, float seconds, out Vector3 position)
+    {
+        position = default;
+        if (!EngineObject.Exists(hand)) return false;
+        position = hand!.Position;
+        var before = last;
+        last = position;
+        if (before == Vector3.Zero || seconds <= 0f || position.Y - at.Y > HandLow) return false;
+        var v = Flat(position - before) / seconds;
+        if (v.LengthSquared() < HandMoving * HandMoving) return false;
+        var rel = Flat(at - position);
+        float t = Math.Max(0f, Vector3.Dot(rel, v) / v.LengthSquared());
+        return (rel - v * t).LengthSquared() < SmashRadius * SmashRadius || rel.LengthSquared() < SmashRadius * SmashRadius;
     }
 
     /// <summary>True when the stone passes within reach of the body at some moment of the horizon: its closest
