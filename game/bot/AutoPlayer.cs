@@ -31,6 +31,18 @@ public sealed class AutoPlayer : Behaviour
     private Vector3 _escape;
 
     public BotInput? BotInput => _input;
+
+    /// <summary>Adds the bot to the running game; it stays through scene loads, so it plays level after level.</summary>
+    public static AutoPlayer Join(int seed)
+    {
+        var e = new Entity(nameof(AutoPlayer));
+        e.SetActive(false);
+        var player = e.AddComponent<AutoPlayer>();
+        player._seed = seed;
+        Entity.DontDestroyOnLoad(e);
+        e.SetActive(true);
+        return player;
+    }
     public TargetPlanner Planner => _planner;
 
     protected override void OnActivate()

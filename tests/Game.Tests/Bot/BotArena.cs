@@ -125,16 +125,6 @@ public sealed class BotArena : IDisposable
     public void Send(string name) => Level.dispatchEvent(new Event<object>(name, this));
     public void Start() => Send(_Game.Events.LEVEL_STARTED);
 
-    public AutoPlayer AddBot(int seed)
-    {
-        var bot = new Entity("AutoPlayer");
-        bot.SetActive(false);
-        var player = bot.AddComponent<AutoPlayer>();
-        player._seed = seed;
-        bot.SetActive(true);
-        return player;
-    }
-
     public void Dispose()
     {
         Log.Dispose();
