@@ -10,7 +10,7 @@ using Orvel;
 namespace Game.Tests.Player;
 
 /// <summary>The shipped character standing on a ground slab of the ground layer, with the dispatcher, the
-/// haptic manager and a log of the game's events; the level is loaded (and started, unless asked not to).</summary>
+/// haptic manager, a log of the game's events and, if asked, the follow camera; the level is loaded (and started, unless asked not to).</summary>
 public sealed class CharacterFixture : IDisposable
 {
     public readonly HeadlessHost Host = HeadlessHost.WithTemporaryData();
@@ -20,9 +20,14 @@ public sealed class CharacterFixture : IDisposable
     public readonly CharacterController Character;
     public readonly Entity Ground;
 
-    public CharacterFixture(bool start = true, Vector3? at = null)
+    public CharacterFixture(bool start = true, Vector3? at = null, bool followCamera = false)
     {
         new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+        if (followCamera)
+        {
+            var cam = new Entity("Play Camera").AddComponent<CameraFollow>();
+            cam.Transform.SetPositionAndRotation(new Vector3(0, 8, -10), Rotations.FromEuler(35, 0, 0));
+        }
         new Entity(nameof(HapticManager)).AddComponent<HapticManager>();
         Events = EventLog.Create();
         Ground = new Entity("Ground") { Layer = Layers.Ground };

@@ -87,7 +87,7 @@ public sealed class CharacterItemTests : IDisposable
     }
 
     [Fact]
-    public void Key_S_stacks_a_new_rocket_and_F_drops_the_stack_as_loose_bodies()
+    public void Key_S_stacks_a_new_rocket_F_drops_the_stack_as_loose_bodies_and_R_tries_to_stand_up()
     {
         _fx.Tap(KeyCode.S);
         _fx.Tap(KeyCode.S);
@@ -106,6 +106,12 @@ public sealed class CharacterItemTests : IDisposable
             Assert.False(r.Entity.GetComponent<Rigidbody>()!.IsKinematic);
         }
         float height = carried[0].Position.Y;
+
+        // R tries to stand up: a character at rest passes and plays the stand-up.
+        _fx.Tap(KeyCode.R);
+        Assert.Contains("0 speed ", _fx.Log.Texts(LogLevel.Info));
+        _fx.Host.RunFrames(15);
+        Assert.Equal("StandFront", _fx.State);
         _fx.Host.RunSeconds(2f);
         Assert.True(carried[0].Position.Y < height, "the dropped rocket falls");
     }

@@ -61,4 +61,15 @@ public sealed class CharacterStateTests
         fx.Host.RunFrame();
         Assert.Equal(!runs, fx.Animator.GetBool("isRun"));   // the lift stops only a run it may stop
     }
+
+    [Fact]
+    public void The_level_load_hands_the_character_to_the_follow_camera_and_the_bar_turns_with_it()
+    {
+        using var fx = new CharacterFixture(followCamera: true);
+        var cam = CameraFollow.instance!;
+        Assert.Same(fx.Character.Transform, cam._followTarget);
+        Assert.Same(fx.Character.Transform, cam._target);
+        fx.Host.RunFrames(2);
+        Assert.Equal(cam.Transform.Rotation, fx.Character._progressUI!.Rotation);
+    }
 }
