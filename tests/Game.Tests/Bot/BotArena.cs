@@ -65,7 +65,6 @@ public sealed class BotArena : IDisposable
 
         var character = Loader.LoadTemplate("player/character.template.json").Instantiate();
         character.Transform.Position = Find("Arena 1/CharacterStart").Transform.Position;
-        character.AddComponent<JoystickControl>();
         Character = character.GetComponent<CharacterController>()!;
         Level.character = character.Transform;
 

@@ -10,7 +10,8 @@ using Orvel;
 namespace Game.Tests.Player;
 
 /// <summary>The shipped character standing on a ground slab of the ground layer, with the dispatcher, the
-/// haptic manager, a log of the game's events and, if asked, the follow camera; the level is loaded (and started, unless asked not to).</summary>
+/// haptic manager, a log of the game's events and, if asked, the follow camera; the level is loaded (and started, unless asked not to).
+/// <paramref name="before"/> adds what must exist before the character does (the interface it finds).</summary>
 public sealed class CharacterFixture : IDisposable
 {
     public readonly HeadlessHost Host = HeadlessHost.WithTemporaryData();
@@ -20,7 +21,7 @@ public sealed class CharacterFixture : IDisposable
     public readonly CharacterController Character;
     public readonly Entity Ground;
 
-    public CharacterFixture(bool start = true, Vector3? at = null, bool followCamera = false)
+    public CharacterFixture(bool start = true, Vector3? at = null, bool followCamera = false, Action? before = null)
     {
         new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
         if (followCamera)
@@ -33,6 +34,7 @@ public sealed class CharacterFixture : IDisposable
         Ground = new Entity("Ground") { Layer = Layers.Ground };
         Ground.Transform.Position = new Vector3(0, -0.5f, 0);
         Ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        before?.Invoke();
         var e = Loader.LoadTemplate("player/character.template.json").Instantiate();
         e.Transform.Position = at ?? Vector3.Zero;
         Character = e.GetComponent<CharacterController>()!;

@@ -1,0 +1,44 @@
+using System.Numerics;
+using _Game;
+using Engine;
+using Engine.Rendering;
+using Orvel;
+
+namespace Desktop.Tests;
+
+/// <summary>The first arena through the shipped camera rig, in windows from 9:21 portrait to 21:9 landscape:
+/// along the character's row the sand floor lies between the two walls with open background beyond both.</summary>
+public sealed class ArenaViewWindowTests
+{
+    private static bool IsSand(Color c) => c.R > 0.3f && c.R > c.B * 1.25f && c.G > c.B;
+    private static bool IsBackground(Color c) => c.B > c.R + 0.1f;
+
+    [DisplayTheory]
+    [InlineData(360, 840)]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(1260, 540)]
+    public void Both_walls_of_the_arena_are_in_view(int width, int height)
+    {
+        using var scene = new WindowScene(width, height);
+        scene.Camera.Enabled = false;
+        scene.Camera.Entity.Tag = "Untagged";
+        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+        var loader = GameContent.CreateLoader();
+        var level = loader.LoadTemplate("levels/level-1.template.json").Instantiate();
+        loader.LoadTemplate("player/camera-rig.template.json").Instantiate();
+        var character = new Entity("Character").Transform;
+        character.Position = new Vector3(0, 0, -9);
+        var follow = CameraFollow.instance!;
+        follow.SetFollowTarget(character);
+        follow.SetTarget(character);
+        follow.SetLookAtTarget(level.Transform.Find("Arena 1/BossHead")!);
+        var shot = scene.Frames(3, $"arena-view-{width}x{height}");
+
+        int row = (int)Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, -8)).Y;
+        Assert.InRange(row, 2, height - 3);
+        Assert.True(IsBackground(Pixels.Average(shot, 2, row, 1)), $"open background left of the arena, row {row}");
+        Assert.True(IsBackground(Pixels.Average(shot, width - 3, row, 1)), $"open background right of the arena, row {row}");
+        Assert.True(Pixels.Count(shot, width / 4, row - 2, width * 3 / 4, row + 2, IsSand) > width / 4, $"the sand floor across the middle, row {row}");
+    }
+}
