@@ -53,7 +53,7 @@ public static partial class VirtualDisplay
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "2200x2000x24", "-nolisten", "tcp", "-terminate" }) info.ArgumentList.Add(a);
             var server = Process.Start(info);
             if (server == null) continue;
             server.OutputDataReceived += static (_, _) => { };

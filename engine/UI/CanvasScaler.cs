@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// Sizes a screen canvas's units. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the canvas
 /// is laid out for <see cref="ReferenceResolution"/> and scaled to the screen: a match of 0 follows the
 /// width, 1 the height, values between blend the two logarithmically (so halving one side and
-/// doubling the other cancel out at 0.5).
+/// doubling the other cancel out at 0.5). <see cref="CanvasScaleMode.FitReference"/> keeps the whole
+/// reference rectangle on screen.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
@@ -22,6 +23,8 @@ public sealed class CanvasScaler : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.FitReference)
+            return MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screenWidth / ReferenceResolution.X);
         float logH = MathF.Log2(screenHeight / ReferenceResolution.Y);

@@ -10,6 +10,9 @@ namespace _Game;
 /// </summary>
 public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitializer>
 {
+    /// <summary>The translation tables; labels show their source texts without them.</summary>
+    public LocalizationData? _localizationData;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -23,7 +26,10 @@ public class ApplicationInitializer : SingletonDontDestroy<ApplicationInitialize
     protected override void OnActivate() => Scenes.SceneLoaded += OnSceneLoaded;
     protected override void OnDeactivate() => Scenes.SceneLoaded -= OnSceneLoaded;
 
-    protected virtual void setLanguage() { }
+    protected virtual void setLanguage()
+    {
+        if (_localizationData != null) Localization.init(_localizationData);
+    }
     protected virtual void setConfigData() { }
     protected virtual void updateGameData() { }
     protected virtual void setDatabaseOperations() { }

@@ -12,13 +12,14 @@ public sealed class UIGalleryWindowTests
 {
     private sealed class Gallery : IDisposable
     {
-        public readonly WindowScene Scene = new();
+        public readonly WindowScene Scene;
         public readonly ScriptedInput Input = new();
         public readonly UIRenderer Renderer;
 
         /// <summary>With <paramref name="realInput"/> the window's own mouse and keys drive it, else the script.</summary>
-        public Gallery(bool realInput = false)
+        public Gallery(bool realInput = false, int width = 540, int height = 960)
         {
+            Scene = new WindowScene(width, height);
             Renderer = UIRenderer.Attach(Scene.Host);
             if (!realInput) Scene.Host.Runtime.Input.Source = Input;
             _Game.GameBoot.Start("ui-gallery");
@@ -66,6 +67,29 @@ public sealed class UIGalleryWindowTests
         for (int x = (int)track.X; x < track.XMax; x++)
             if (Pixels.IsGreen(Pixels.Average(shot, x, (int)track.Y + 4, 0))) greenRight = x;
         Assert.InRange(greenRight, track.Center.X - 3, track.Center.X + 2);
+    }
+
+    // A landscape window and the widest phone shape: every row of the gallery stays inside the window and
+    // the panel is drawn whole.
+    [DisplayTheory]
+    [InlineData(800, 600)]
+    [InlineData(2100, 900)]
+    public void Every_row_stays_inside_a_landscape_window(int width, int height)
+    {
+        using var g = new Gallery(width: width, height: height);
+        var shot = g.Shot($"ui-gallery-{width}x{height}");
+        var window = new Rect(0, 0, width, height);
+        var gallery = Entity.Find("Gallery")!.Transform;
+        for (int i = 0; i < gallery.ChildCount; i++)
+        {
+            var row = gallery.GetChild(i);
+            var r = row.Entity.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{row.Entity.Name} {r} leaves the window {window}");
+        }
+        var panel = g.ScreenRect("Panel");
+        Assert.True(Count(shot, panel, Orange) > Area(panel) * 0.75f, "the panel is drawn whole");
+        var button = g.ScreenRect("Press Button");
+        Assert.True(Pixels.IsBlue(Pixels.Average(shot, (int)button.X + 10, (int)button.Center.Y)), "the button is drawn");
     }
 
     [DisplayFact]

@@ -1,0 +1,132 @@
+using System.Numerics;
+using _Game;
+using Engine;
+using Engine.Content;
+using Engine.Desktop;
+using Engine.Rendering;
+using Engine.UI;
+using Orvel;
+using ScriptableObjects;
+
+namespace Desktop.Tests.UI;
+
+/// <summary>The in-play menu in real windows of phone, tablet-like and desktop shapes: the tap-to-play
+/// overlay, the success and the failure screens each show and are whole.</summary>
+public sealed class GameScreenWindowTests
+{
+    private sealed class Screens : IDisposable
+    {
+        public readonly WindowScene Scene;
+        public readonly UIGameMenuCanvas Menu;
+        public readonly Engine.Input.ScriptedInput Input = new();
+        public readonly int Width, Height;
+
+        public Screens(int width, int height)
+        {
+            (Width, Height) = (width, height);
+            Scene = new WindowScene(width, height);
+            Scene.Host.Runtime.Input.Source = Input;
+            UIRenderer.Attach(Scene.Host);
+            var loader = GameContent.CreateLoader();
+            Scene.Host.Runtime.AddSystem(loader);
+            new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+            var levels = new Entity(nameof(LevelManager)).AddComponent<LevelManager>();
+            levels._dataSO = new DataSO { level = 7 };
+            levels._levels = [new LevelSO { name = "level" }];
+            var ui = new Entity("UI") { Tag = "UIParentTag" };
+            new Entity(nameof(UIManager)).AddComponent<UIManager>().Transform.SetParent(ui.Transform);
+            Menu = loader.LoadTemplate("ui/game-menu.template.json").Instantiate().GetComponent<UIGameMenuCanvas>()!;
+            UIManager.instance!.initalize();
+            Scene.Frames(1);
+            Dispatcher.instance!.dispatch(Menu, new Event<object>(Events.LEVEL_LOADED, Menu), false);
+        }
+
+        /// <summary>Runs frames of real time until the condition holds (at most ten seconds).</summary>
+        public void RunUntil(Func<bool> condition)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition() && clock.Elapsed.TotalSeconds < 10) Scene.Host.RunFrame();
+            Assert.True(condition(), "the screen did not get there in ten seconds");
+        }
+
+        public Rect Rect(string name) => Entity.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        public void Dispose() => Scene.Dispose();
+
+        /// <summary>The element lies inside the window.</summary>
+        public void Inside(string name)
+        {
+            var r = Rect(name);
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= Width + 0.5f && r.YMax <= Height + 0.5f, $"{name} {r} leaves the {Width} × {Height} window");
+            Assert.True(r.Width >= 8 && r.Height >= 8, $"{name} {r} is too small to use");
+        }
+    }
+
+    private static bool Gold(Color c) => c.R > 0.85f && c.G > 0.6f && c.G < 0.85f && c.B < 0.3f;
+    private static bool Red(Color c) => c.R > 0.7f && c.G < 0.3f && c.B < 0.3f;
+    private static bool Light(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
+    private static bool Skin(Color c) => c.R > 0.9f && c.G > 0.75f && c.G < 0.95f && c.B > 0.6f && c.B < 0.8f;
+    private static bool Greenish(Color c) => c.G > 0.6f && c.R < 0.3f && c.B < 0.45f;
+    private static bool Blueish(Color c) => c.B > 0.85f && c.R < 0.3f && c.G > 0.45f && c.G < 0.65f;
+
+    private static int Count(Texture2D t, Rect r, Func<Color, bool> test) => Pixels.Count(t, (int)r.X, (int)r.Y, (int)r.XMax, (int)r.YMax, test);
+    private static float Share(Texture2D t, Rect r, Func<Color, bool> test) => Count(t, r, test) / MathF.Max(1f, r.Width * r.Height);
+
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 800, 600 }, { 444, 960 } };
+
+    [DisplayTheory]
+    [MemberData(nameof(Windows))]
+    public void The_tap_to_play_overlay_shows_whole(int width, int height)
+    {
+        using var s = new Screens(width, height);
+        var shot = s.Scene.Frames(2, $"game-overlay-{width}x{height}");
+        foreach (var name in new[] { "Level Plate", "Tap Plate", "Hand" }) s.Inside(name);
+        Assert.True(Count(shot, s.Rect("Level Text"), Light) > 20, "the level label is drawn");
+        Assert.True(Count(shot, s.Rect("Tap Text"), Light) > 20, "the tap-to-play text is drawn");
+        Assert.True(Share(shot, s.Rect("Hand"), Skin) > 0.2f, "the hand is drawn");
+        Assert.Equal(0, Count(shot, new Rect(0, 0, width, height), Gold));
+        Assert.Equal("Level 7", s.Menu._levelText!.Content);
+        // The hand sways from 10 % to 90 % of the width: over a full swing it never leaves the window.
+        float end = Time.Now + MathF.PI;
+        for (int i = 0; i < 5000 && Time.Now < end; i++)
+        {
+            s.Scene.Host.RunFrame();
+            s.Inside("Hand");
+        }
+    }
+
+    public enum End { Success, Failure }
+
+    [DisplayTheory]
+    [MemberData(nameof(EndScreens))]
+    public void An_end_screen_shows_its_picture_title_and_button_whole(End end, int width, int height)
+    {
+        using var s = new Screens(width, height);
+        // The level is played: the first touch fades the overlay out, then the level ends.
+        var tutorial = s.Menu._uiTutorial!;
+        s.RunUntil(() => !tutorial.isBusy);
+        s.Input.Tap(0, new Vector2(width / 2f, height / 2f));
+        s.RunUntil(() => !tutorial.isAvailable);
+        if (end == End.Success) s.Menu.showSuccess(); else s.Menu.showFailure();
+        var shot = s.Scene.Frames(2, $"game-{end.ToString().ToLowerInvariant()}-{width}x{height}");
+        string picture = end.ToString(), button = end == End.Success ? "Next Button" : "Retry Button", title = picture + " Title";
+        foreach (var name in new[] { picture, title, button, "Level Plate" }) s.Inside(name);
+        Assert.Equal(0f, Entity.Find("Tutorial")!.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.True(Share(shot, s.Rect(picture), end == End.Success ? Gold : Red) > 0.35f, "the picture is drawn in its colour");
+        Assert.True(Count(shot, s.Rect(picture), Light) > 50, "its mark is drawn");
+        Assert.True(Count(shot, s.Rect(title), c => c.R > 0.9f && c.G > 0.55f) > 30, "its title is drawn");
+        Assert.True(Share(shot, s.Rect(button), end == End.Success ? Greenish : Blueish) > 0.6f, "its button is drawn");
+        Assert.True(Count(shot, s.Rect(button), Light) > 20, "the button has its label");
+        // The other screen's picture is not on screen.
+        Assert.Equal(0, Count(shot, new Rect(0, 0, width, height), end == End.Success ? Red : Gold));
+        // Pictures, titles and buttons do not overlap.
+        Assert.True(s.Rect(button).YMax < s.Rect(title).Y && s.Rect(title).YMax <= s.Rect(picture).Y + 1 && s.Rect(picture).YMax < s.Rect("Level Plate").Y);
+    }
+
+    public static TheoryData<End, int, int> EndScreens()
+    {
+        var data = new TheoryData<End, int, int>();
+        foreach (var end in new[] { End.Success, End.Failure })
+            foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (800, 600), (444, 960) }) data.Add(end, w, h);
+        return data;
+    }
+}
