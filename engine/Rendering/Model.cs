@@ -35,6 +35,19 @@ public sealed class Model
         return null;
     }
 
+    /// <summary>The node at a path of names from the top ("Arm/Forearm"), or null.</summary>
+    public ModelNode? FindNode(string path) => Find(Nodes, path);
+
+    private static ModelNode? Find(IReadOnlyList<ModelNode> nodes, string path)
+    {
+        foreach (var node in nodes)
+        {
+            if (node.Path == path) return node;
+            if (path.StartsWith(node.Path + "/", StringComparison.Ordinal)) return Find(node.Children, path);
+        }
+        return null;
+    }
+
     /// <summary>Builds the model's entities under <paramref name="parent"/> (or at the scene's top) and returns the root.</summary>
     public Entity Instantiate(Transform? parent = null)
     {

@@ -19,6 +19,14 @@ public static class GltfWriter
     public static Mesh StaticMesh(ModelRoot model, string name, MeshBuffer mesh, Material material) =>
         Primitive(model, name, mesh, material).LogicalParent;
 
+    /// <summary>Adds blend shape <paramref name="index"/> to a primitive: a position offset for each vertex.</summary>
+    public static void MorphTarget(ModelRoot model, MeshPrimitive primitive, int index, Vector3[] deltas)
+    {
+        var position = Vertices(model, deltas, DimensionType.VEC3, EncodingType.FLOAT);
+        position.UpdateBounds();
+        primitive.SetMorphTargetAccessors(index, new Dictionary<string, Accessor> { ["POSITION"] = position });
+    }
+
     private static MeshPrimitive Primitive(ModelRoot model, string name, MeshBuffer mesh, Material material)
     {
         var primitive = model.CreateMesh(name).CreatePrimitive();

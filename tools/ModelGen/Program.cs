@@ -23,6 +23,7 @@ public static class Program
             Write(content, $"models/boss-hand-left{suffix}.glb", StoneHand.Write(left: true, look));
             Write(content, $"models/boss-hand-right{suffix}.glb", StoneHand.Write(left: false, look));
         }
+        Write(content, "models/crack-segment.glb", CrackSegment.Write());
         return 0;
     }
 

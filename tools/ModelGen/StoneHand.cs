@@ -7,7 +7,7 @@ namespace ModelGen;
 /// <summary>
 /// One of the boss's hands: a stone hand about 2 m across, palm down, fingers along +Z, made of blocks
 /// that follow eleven bones (the hand, and two for each finger and the thumb). Clips: Idle (fingers
-/// breathing), Collect (closing round a stone), Throw (flinging the fingers open), Punch (a fist).
+/// breathing), Collect (closing round a stone), Throw (flinging the fingers open), Punch (a fist, held for 1.2 s).
 /// Written for the left or the right hand (the thumb on the inner side) and in the head's two looks.
 /// </summary>
 public static class StoneHand
@@ -56,7 +56,8 @@ public static class StoneHand
         Clip(model.CreateAnimation("Idle"), bones, [0, 1, 2], [10, 22, 10], [0, 4, 0]);
         Clip(model.CreateAnimation("Collect"), bones, [0, 0.3f, 0.6f], [5, 60, 88], [0, 0, 0]);
         Clip(model.CreateAnimation("Throw"), bones, [0, 0.15f, 0.4f], [88, -15, 10], [0, -35, 0]);
-        Clip(model.CreateAnimation("Punch"), bones, [0, 0.12f, 0.3f], [10, 100, 100], [0, 8, 0]);
+        // The fist is held through the whole drop of a smash, so the clip can mark the landing with an event.
+        Clip(model.CreateAnimation("Punch"), bones, [0, 0.12f, 0.3f, 1.2f], [10, 100, 100, 100], [0, 8, 0, 0]);
         return model.WriteGLB().ToArray();
     }
 
