@@ -33,7 +33,8 @@ public sealed class LevelTemplateTests : IDisposable
         Assert.Equal(roads, level._bossRoads.Length);
         Assert.Equal(4, level.rocks.Length);
         Assert.All(level.rocks, r => Assert.Equal("Rock", r.Tag));
-        Assert.Equal("BossHead", level.bossHead!.Name);
+        Assert.Equal("Head", level.bossHead!.Name);
+        Assert.NotNull(level.bossHead.GetComponentInParent<BossControl>());
         var heads = new HashSet<Entity> { level.bossHead };
         foreach (var road in level._bossRoads)
         {
