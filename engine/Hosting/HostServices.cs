@@ -31,6 +31,7 @@ public static class HostServices
         runtime.AddSystem(new TweenSystem());
         runtime.AddSystem(new AnimatorSystem());
         runtime.AddSystem(new AudioSystem());
+        runtime.AddSystem(new BlobShadowSystem());
         runtime.AddSystem(new RenderWorld());
         runtime.AddSystem(new BlobShadowSystem());
         return runtime;

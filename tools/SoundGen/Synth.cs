@@ -10,19 +10,21 @@ public static class Synth
 
     public static float[] Render(SoundRecipe recipe)
     {
-        float length = 0f;
-        foreach (var v in recipe.Voices) length = MathF.Max(length, v.Start + v.Seconds);
+        float length = recipe.LoopSeconds;
+        if (length <= 0f) foreach (var v in recipe.Voices) length = MathF.Max(length, v.Start + v.Seconds);
         var samples = new float[(int)MathF.Ceiling(length * SampleRate)];
         var noise = new Random(recipe.Name.Length * 7919);
-        foreach (var v in recipe.Voices) Add(samples, v, noise);
+        foreach (var v in recipe.Voices) Add(samples, v, noise, wrap: recipe.LoopSeconds > 0f);
         Normalize(samples);
         return samples;
     }
 
-    private static void Add(float[] into, Voice v, Random noise)
+    private static void Add(float[] into, Voice v, Random noise, bool wrap)
     {
         int start = (int)(v.Start * SampleRate);
-        int count = Math.Min((int)(v.Seconds * SampleRate), into.Length - start);
+        int count = (int)(v.Seconds * SampleRate);
+        if (!wrap) count = Math.Min(count, into.Length - start);
+        var filter = new LowPass(v.Cutoff, v.CutoffTo > 0f ? v.CutoffTo : v.Cutoff);
         double phase = 0;
         for (int i = 0; i < count; i++)
         {
@@ -42,7 +44,23 @@ public static class Synth
             float attack = v.Attack > 0 ? MathF.Min(1f, t / v.Attack) : 1f;
             // The tail fades out over the last 5 ms so no voice ends in a click.
             float tail = MathF.Min(1f, (count - i) / (0.005f * SampleRate));
-            into[start + i] += wave * v.Gain * attack * MathF.Exp(-v.Decay * t) * tail;
+            if (v.Cutoff > 0f) wave = filter.Next(wave, t / v.Seconds);
+            into[(start + i) % into.Length] += wave * v.Gain * attack * MathF.Exp(-v.Decay * t) * tail;
+        }
+    }
+
+    /// <summary>Two one-pole low-pass stages (12 dB an octave) with a corner that glides over the voice.</summary>
+    private struct LowPass(float from, float to)
+    {
+        private float _a, _b;
+
+        public float Next(float x, float progress)
+        {
+            float corner = from + (to - from) * progress;
+            float k = 1f - MathF.Exp(-2f * MathF.PI * corner / SampleRate);
+            _a += k * (x - _a);
+            _b += k * (_a - _b);
+            return _b;
         }
     }
 
