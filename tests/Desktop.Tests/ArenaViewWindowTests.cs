@@ -32,7 +32,7 @@ public sealed class ArenaViewWindowTests
         var follow = CameraFollow.instance!;
         follow.SetFollowTarget(character);
         follow.SetTarget(character);
-        follow.SetLookAtTarget(level.Transform.Find("Arena 1/BossHead")!);
+        follow.SetLookAtTarget(level.GetComponent<Level>()!.bossHead!.Transform);
         var shot = scene.Frames(3, $"arena-view-{width}x{height}");
 
         int row = (int)Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, -8)).Y;

@@ -16,32 +16,32 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
 {
     private const int GameSecondsLimit = 180;
 
-    private static bool Over(BotArena a) => a.Events.Count(Events.LEVEL_COMPLETED) + a.Events.Count(Events.LEVEL_FAILED) > 0;
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void Level_one_is_won_by_stick_input_within_the_time_limit(int seed)
     {
-        using var arena = new BotArena(seed);
+        using var arena = new BotArena(1, seed);
         var bot = AutoPlayer.Join(seed);
+        var cannons = arena.All<CannonControl>();
+        var boss = arena.Boss;
         arena.Start();
         int mostCarried = 0, mostRacked = 0;
         float lowest = arena.Character._currentHealth;
         arena.Host.RunUntil(() =>
         {
             mostCarried = Math.Max(mostCarried, arena.Character._stackCount);
-            foreach (var c in arena.Cannons) mostRacked = Math.Max(mostRacked, c._currentStackCount);
+            foreach (var c in cannons) mostRacked = Math.Max(mostRacked, c._currentStackCount);
             lowest = Math.Min(lowest, arena.Character._currentHealth);
-            return Over(arena);
+            return arena.Over;
         }, 60 * GameSecondsLimit);
         output.WriteLine($"seed {seed}: {Time.Now:0.0} s, most carried {mostCarried}, most racked {mostRacked}, lowest health {lowest}");
 
         Assert.Equal(1, arena.Events.Count(Events.LEVEL_COMPLETED));
         Assert.Equal(0, arena.Events.Count(Events.LEVEL_FAILED));
         Assert.Equal(1, arena.Events.Count(Events.BOSS_DEAD));
-        Assert.True(arena.Boss.IsDestroyed);
+        Assert.True(boss.IsDestroyed);
         Assert.True(mostCarried >= 2, "rockets are carried stacked");
         Assert.True(mostRacked >= 1, "rockets are unloaded into the cannons");
         Assert.IsType<BotInput>(arena.Host.Runtime.Input.Source);
@@ -51,7 +51,7 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
     [Fact]
     public void Without_its_stick_the_character_stays_and_the_boss_lives()
     {
-        using var arena = new BotArena(1);
+        using var arena = new BotArena(1, 1);
         arena.Start();
         arena.Host.RunSeconds(20f);
         Assert.Equal(0, arena.Character._stackCount);
@@ -61,7 +61,7 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
     [Fact]
     public void The_bot_lays_its_input_over_the_device_and_gives_it_back_when_it_leaves()
     {
-        using var arena = new BotArena(1);
+        using var arena = new BotArena(1, 1);
         var bot = AutoPlayer.Join(1);
         arena.Host.Input.PressKey(KeyCode.P); // the device's own keys still arrive
         arena.Host.RunFrame();
@@ -75,7 +75,7 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
     [InlineData(true, "Retry")]
     public void It_taps_to_start_then_clicks_next_after_a_win_or_retry_after_a_loss(bool lose, string expected)
     {
-        using var arena = new BotArena(1);
+        using var arena = new BotArena(1, 1);
         var canvas = UIFactory.CreateCanvas("Screens");
         var counts = new Dictionary<string, int>();
         Button Make(string name, float y)

@@ -36,7 +36,7 @@ public sealed class ArenaViewTests : IDisposable
         var character = new Entity("Character").Transform;
         loader.LoadTemplate("player/camera-rig.template.json").Instantiate();
         var follow = CameraFollow.instance!;
-        var boss = level.Transform.Find("Arena 1/BossHead")!;
+        var boss = level.GetComponent<Level>()!.bossHead!.Transform;
         follow.SetFollowTarget(character);
         follow.SetTarget(character);
         follow.SetLookAtTarget(boss);
