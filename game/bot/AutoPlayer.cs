@@ -109,9 +109,11 @@ public sealed class AutoPlayer : Behaviour
         var move = toGoal;
         if (_escape != Vector3.Zero)
         {
-            move = _escape;
-            // Off the edge is worse than a hit: turn the other way, or keep to the target.
-            if (!ArenaView.GroundAt(at + move * EdgeLook)) move = ArenaView.GroundAt(at - move * EdgeLook) ? -move : toGoal;
+            // Off the edge is worse than a hit: turn aside, then back, or keep to the target.
+            var across = new Vector3(-_escape.Z, 0f, _escape.X);
+            if (ArenaView.GroundAt(at + _escape * EdgeLook)) move = _escape;
+            else if (ArenaView.GroundAt(at + across * EdgeLook)) move = across;
+            else if (ArenaView.GroundAt(at - across * EdgeLook)) move = -across;
         }
         return new Vector2(move.X, move.Z);
     }

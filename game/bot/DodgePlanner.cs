@@ -21,7 +21,7 @@ public sealed class DodgePlanner
     /// <summary>A hand swooping down closer than this to the character means a smash is coming.</summary>
     public float SmashRadius = 4.5f;
 
-    private const float BodyTop = 2.4f, BodyBottom = -0.6f, SlowSlash = 0.5f, HandMoving = 1f, HandLow = 6f;
+    private const float BodyTop = 2.4f, BodyBottom = -0.6f, SlowSlash = 0.5f, HandMoving = 1f, HandLow = 9f;
     private BossControl? _boss;
     private Vector3 _lastLeft, _lastRight;
 
@@ -34,12 +34,13 @@ public sealed class DodgePlanner
         if (boss != _boss) { _boss = boss; _lastLeft = _lastRight = Vector3.Zero; }
         if (boss != null)
         {
-            // The slash runs from where the hand lands toward the character: step across that line early.
+            // The hand lands near the character and its slash runs only a few metres: get away from the hand.
             if (SmashComing(boss._leftHandTransform, ref _lastLeft, at, seconds, out var hand) ||
                 SmashComing(boss._rightHandTransform, ref _lastRight, at, seconds, out hand))
             {
                 soonest = Horizon;
-                escape = Aside(hand, at - hand, at, sideChoice);
+                var away = Flat(at - hand);
+                escape = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX * sideChoice;
             }
         }
         var gravity = Physics.Gravity;
@@ -101,7 +102,7 @@ public sealed class DodgePlanner
     private bool Near(Vector3 p, Vector3 v, Vector3 g, float t, Vector3 at)
     {
         var q = p + v * t + 0.5f * g * t * t;
-        float h = q.Y - at.Y;
+        float h = Math.Max(q.Y - at.Y, 0f); // a stone come down rolls on along the ground
         return h > BodyBottom && h < BodyTop && Flat(q - at).LengthSquared() < StoneRadius * StoneRadius;
     }
 

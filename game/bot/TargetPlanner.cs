@@ -7,8 +7,8 @@ namespace _Game.Bot;
 /// <summary>
 /// Chooses where to walk: a health pack when the bar runs low, rockets until the back holds what the
 /// cannons can take, then the cannon with room nearest by; between arenas, the stairs of the open road
-/// one after another. Only things of the current boss's arena count, so the bot never walks into walls
-/// toward the next one.
+/// one after another. Only things on the same ground as the current boss count (its arena), so the bot
+/// never walks into walls toward the next one.
 /// </summary>
 public sealed class TargetPlanner
 {
@@ -26,7 +26,7 @@ public sealed class TargetPlanner
         var at = view.CharacterPosition;
         var boss = view.CurrentBoss();
         if (boss == null) return;
-        var bossArea = ArenaView.AreaOf(boss.Transform);
+        var bossArea = ArenaView.GroundAreaAt(boss.Transform.Position);
         var standing = ArenaView.GroundAreaAt(at);
         if (bossArea != null && standing != null && standing != bossArea && standing.Entity.GetComponent<RoadShowController>() == null)
         {
@@ -127,5 +127,5 @@ public sealed class TargetPlanner
 
     private const float StairStep = 1f, StairReached = 1.2f;
 
-    private static bool InArea(Transform t, Transform? area) => area == null || ArenaView.AreaOf(t) == area;
+    private static bool InArea(Transform t, Transform? area) => area == null || ArenaView.GroundAreaAt(t.Position) == area;
 }
