@@ -18,6 +18,8 @@ public sealed class AutoPlayer : Behaviour
     public float _clickSeconds = 0.5f;
     /// <summary>Closer than this to its target the bot lets go of the stick.</summary>
     public float _arriveRadius = 0.3f;
+    /// <summary>How fast the character walks at full stick, for judging what lies on its way.</summary>
+    public float _walkSpeed = 5f;
     public int _seed;
     public string _nextButton = "Next";
     public string _retryButton = "Retry";
@@ -93,20 +95,18 @@ public sealed class AutoPlayer : Behaviour
         if (!_view.HasCharacter || _view.Character!.gameState != GameState.GameStart) return;
         _planner.Plan(_view);
         float side = _random!.Next(2) == 0 ? -1f : 1f;
-        _escape = _dodge.Escape(_view, _view.CharacterPosition, side, _reactionSeconds);
+        var at = _view.CharacterPosition;
+        // Safe where it stands and on its way to the target, or it steps aside.
+        _escape = _dodge.Escape(_view, at, Vector3.Zero, side, _reactionSeconds);
+        if (_escape == Vector3.Zero && _planner.Goal != BotGoal.None)
+            _escape = _dodge.Escape(_view, at, GoalDirection(at) * _walkSpeed, side, 0f);
     }
 
     /// <summary>The stick's direction: away from danger first, else toward the target.</summary>
     private Vector2 Steer()
     {
         var at = _view.CharacterPosition;
-        var toGoal = Vector3.Zero;
-        if (_planner.Goal != BotGoal.None)
-        {
-            var d = DodgePlanner.Flat(_planner.Target - at);
-            if (d.LengthSquared() > _arriveRadius * _arriveRadius) toGoal = Vector3.Normalize(d);
-        }
-        var move = toGoal;
+        var move = GoalDirection(at);
         if (_escape != Vector3.Zero)
         {
             // Off the edge is worse than a hit: turn aside, then back, or keep to the target.
@@ -119,6 +119,13 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private const float EdgeLook = 1.5f;
+
+    private Vector3 GoalDirection(Vector3 at)
+    {
+        if (_planner.Goal == BotGoal.None) return Vector3.Zero;
+        var d = DodgePlanner.Flat(_planner.Target - at);
+        return d.LengthSquared() > _arriveRadius * _arriveRadius ? Vector3.Normalize(d) : Vector3.Zero;
+    }
 
     /// <summary>Taps the middle of the screen (null) or clicks the named button, once every little while.</summary>
     private void Press(string? button)

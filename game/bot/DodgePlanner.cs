@@ -21,12 +21,12 @@ public sealed class DodgePlanner
     /// <summary>A hand swooping down closer than this to the character means a smash is coming.</summary>
     public float SmashRadius = 4.5f;
 
-    private const float BodyTop = 2.4f, BodyBottom = -0.6f, SlowSlash = 0.5f, HandMoving = 1f, HandLow = 9f;
+    private const float BodyTop = 2.4f, HandMoving = 1f, HandLow = 9f;
     private BossControl? _boss;
     private Vector3 _lastLeft, _lastRight;
 
     /// <summary>The way out of the nearest danger (flat, unit length), or zero when nothing is coming.</summary>
-    public Vector3 Escape(ArenaView view, Vector3 at, float sideChoice, float seconds)
+    public Vector3 Escape(ArenaView view, Vector3 at, Vector3 walking, float sideChoice, float seconds)
     {
         float soonest = float.PositiveInfinity;
         var escape = Vector3.Zero;
@@ -49,7 +49,7 @@ public sealed class DodgePlanner
             if (!EngineObject.Exists(stone) || !stone._isObstacleActive || stone._rb is not { IsKinematic: false } rb) continue;
             var p = stone.Transform.Position;
             var v = rb.Velocity;
-            if (StoneThreat(p, v, gravity, at, out float when) && when < soonest)
+            if (StoneThreat(p, v, gravity, at, walking, out float when) && when < soonest)
             {
                 soonest = when;
                 escape = Aside(p, v, at, sideChoice);
@@ -60,8 +60,7 @@ public sealed class DodgePlanner
             if (!EngineObject.Exists(slash) || !slash._isObstacleActive || slash._rb is not { } rb) continue;
             var p = slash.Transform.Position;
             var v = Flat(rb.Velocity);
-            if (v.LengthSquared() < SlowSlash * SlowSlash) continue;
-            if (LineThreat(p, v, at, SlashRadius, out float when) && when < soonest)
+            if (LineThreat(p, v - walking, at, SlashRadius, out float when) && when < soonest)
             {
                 soonest = when;
                 escape = Aside(p, v, at, sideChoice);
@@ -88,22 +87,24 @@ public sealed class DodgePlanner
 
     /// <summary>True when the stone passes within reach of the body at some moment of the horizon: its closest
     /// approach on the ground plane, and where it comes down, whichever is sooner.</summary>
-    private bool StoneThreat(Vector3 p, Vector3 v, Vector3 gravity, Vector3 at, out float when)
+    private bool StoneThreat(Vector3 p, Vector3 v, Vector3 gravity, Vector3 at, Vector3 walking, out float when)
     {
-        var flat = Flat(v);
+        var flat = Flat(v - walking);
         float speed2 = flat.LengthSquared();
         float closest = speed2 > 1e-4f ? Math.Clamp(Vector3.Dot(Flat(at - p), flat) / speed2, 0f, Horizon) : 0f;
-        if (Near(p, v, gravity, closest, at)) { when = closest; return true; }
+        if (Near(p, v, gravity, closest, at, walking)) { when = closest; return true; }
         float landing = LandingTime(p.Y - at.Y, v.Y, gravity.Y);
         when = landing;
-        return landing <= Horizon && Near(p, v, gravity, landing, at);
+        return landing <= Horizon && Near(p, v, gravity, landing, at, walking);
     }
 
-    private bool Near(Vector3 p, Vector3 v, Vector3 g, float t, Vector3 at)
+    /// <summary>Whether the stone, <paramref name="t"/> seconds on, is within reach of the body walking on as it does.</summary>
+    private bool Near(Vector3 p, Vector3 v, Vector3 g, float t, Vector3 at, Vector3 walking)
     {
         var q = p + v * t + 0.5f * g * t * t;
-        float h = Math.Max(q.Y - at.Y, 0f); // a stone come down rolls on along the ground
-        return h > BodyBottom && h < BodyTop && Flat(q - at).LengthSquared() < StoneRadius * StoneRadius;
+        var body = at + walking * t;
+        float h = Math.Max(q.Y - body.Y, 0f); // a stone come down rolls on along the ground
+        return h < BodyTop && Flat(q - body).LengthSquared() < StoneRadius * StoneRadius;
     }
 
     /// <summary>Seconds until a body at height <paramref name="h"/> over the ground, rising at <paramref name="vy"/>, comes down to it.</summary>
@@ -114,9 +115,14 @@ public sealed class DodgePlanner
         return d < 0f ? float.PositiveInfinity : (-vy - MathF.Sqrt(d)) / gy;
     }
 
+    /// <summary>True when a body moving at <paramref name="v"/> relative to the character passes within
+    /// <paramref name="radius"/> of it inside the horizon, or is that close already.</summary>
     private bool LineThreat(Vector3 p, Vector3 v, Vector3 at, float radius, out float when)
     {
         var rel = Flat(at - p);
+        when = 0f;
+        if (rel.LengthSquared() < radius * radius) return true;
+        if (v.LengthSquared() < 1e-6f) return false;
         when = Vector3.Dot(rel, v) / v.LengthSquared();
         if (when < 0f || when > Horizon) return false;
         var side = rel - v * when;
