@@ -18,6 +18,10 @@ public sealed class AutoPlayer : Behaviour
     public float _clickSeconds = 0.5f;
     /// <summary>Closer than this to its target the bot lets go of the stick.</summary>
     public float _arriveRadius = 0.3f;
+    /// <summary>Seconds ahead the bot watches a stone or slash coming at it where it stands.</summary>
+    public float _lookAhead = 1.6f;
+    /// <summary>Seconds ahead it checks the way to its target.</summary>
+    public float _stepAhead = 0.6f;
     /// <summary>How fast the character walks at full stick, for judging what lies on its way.</summary>
     public float _walkSpeed = 5f;
     public int _seed;
@@ -97,9 +101,9 @@ public sealed class AutoPlayer : Behaviour
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;
         // Safe where it stands and on its way to the target, or it steps aside.
-        _escape = _dodge.Escape(_view, at, Vector3.Zero, side, _reactionSeconds);
+        _escape = _dodge.Escape(_view, at, Vector3.Zero, side, _reactionSeconds, _lookAhead);
         if (_escape == Vector3.Zero && _planner.Goal != BotGoal.None)
-            _escape = _dodge.Escape(_view, at, GoalDirection(at) * _walkSpeed, side, 0f);
+            _escape = _dodge.Escape(_view, at, GoalDirection(at) * _walkSpeed, side, 0f, _stepAhead);
     }
 
     /// <summary>The stick's direction: away from danger first, else toward the target.</summary>

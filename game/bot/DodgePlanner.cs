@@ -15,19 +15,19 @@ public sealed class DodgePlanner
     public float StoneRadius = 1.8f;
     /// <summary>How far to the side of a slash's line the bot feels safe.</summary>
     public float SlashRadius = 1.6f;
-    /// <summary>Seconds ahead the bot looks.</summary>
-    public float Horizon = 1.6f;
 
     /// <summary>A hand swooping down closer than this to the character means a smash is coming.</summary>
     public float SmashRadius = 4.5f;
 
     private const float BodyTop = 2.4f, HandMoving = 1f, HandLow = 9f;
     private BossControl? _boss;
+    private float _horizon;
     private Vector3 _lastLeft, _lastRight;
 
-    /// <summary>The way out of the nearest danger (flat, unit length), or zero when nothing is coming.</summary>
-    public Vector3 Escape(ArenaView view, Vector3 at, Vector3 walking, float sideChoice, float seconds)
+    /// <summary>The way out of the nearest danger within <paramref name="horizon"/> seconds (flat, unit length), or zero when nothing is coming.</summary>
+    public Vector3 Escape(ArenaView view, Vector3 at, Vector3 walking, float sideChoice, float seconds, float horizon)
     {
+        _horizon = horizon;
         float soonest = float.PositiveInfinity;
         var escape = Vector3.Zero;
         var boss = view.CurrentBoss();
@@ -38,7 +38,7 @@ public sealed class DodgePlanner
             if (SmashComing(boss._leftHandTransform, ref _lastLeft, at, seconds, out var hand) ||
                 SmashComing(boss._rightHandTransform, ref _lastRight, at, seconds, out hand))
             {
-                soonest = Horizon;
+                soonest = _horizon;
                 var away = Flat(at - hand);
                 escape = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX * sideChoice;
             }
@@ -91,11 +91,11 @@ public sealed class DodgePlanner
     {
         var flat = Flat(v - walking);
         float speed2 = flat.LengthSquared();
-        float closest = speed2 > 1e-4f ? Math.Clamp(Vector3.Dot(Flat(at - p), flat) / speed2, 0f, Horizon) : 0f;
+        float closest = speed2 > 1e-4f ? Math.Clamp(Vector3.Dot(Flat(at - p), flat) / speed2, 0f, _horizon) : 0f;
         if (Near(p, v, gravity, closest, at, walking)) { when = closest; return true; }
         float landing = LandingTime(p.Y - at.Y, v.Y, gravity.Y);
         when = landing;
-        return landing <= Horizon && Near(p, v, gravity, landing, at, walking);
+        return landing <= _horizon && Near(p, v, gravity, landing, at, walking);
     }
 
     /// <summary>Whether the stone, <paramref name="t"/> seconds on, is within reach of the body walking on as it does.</summary>
@@ -124,7 +124,7 @@ public sealed class DodgePlanner
         if (rel.LengthSquared() < radius * radius) return true;
         if (v.LengthSquared() < 1e-6f) return false;
         when = Vector3.Dot(rel, v) / v.LengthSquared();
-        if (when < 0f || when > Horizon) return false;
+        if (when < 0f || when > _horizon) return false;
         var side = rel - v * when;
         return side.LengthSquared() < radius * radius;
     }

@@ -108,6 +108,7 @@ public sealed class TargetPlanner
         var ahead = DodgePlanner.Flat(boss - at);
         float toBoss = ahead.LengthSquared();
         float best = float.PositiveInfinity;
+        RoadShowController? bestRoad = null;
         foreach (var road in view.Roads)
         {
             foreach (var stair in road._stairsList)
@@ -119,11 +120,28 @@ public sealed class TargetPlanner
                 if (Vector3.Dot(rel, ahead) <= 0f || Vector3.DistanceSquared(DodgePlanner.Flat(p), DodgePlanner.Flat(boss)) >= toBoss) continue;
                 float d = rel.LengthSquared();
                 if (d < StairReached * StairReached) continue;
-                if (d < best) { best = d; Set(BotGoal.Stair, p); }
+                if (d < best) { best = d; bestRoad = road; Set(BotGoal.Stair, p); }
             }
         }
+        if (bestRoad != null) LineUp(bestRoad, at);
         return best < float.PositiveInfinity;
     }
+
+    /// <summary>Off the road's line, first walks to a point straight before the stair: the stairs are narrow
+    /// and the way onto them is the gap in the arena's back wall.</summary>
+    private void LineUp(RoadShowController road, Vector3 at)
+    {
+        var stairs = road._stairsList;
+        if (stairs.Length < 2 || !EngineObject.Exists(stairs[0]) || !EngineObject.Exists(stairs[1])) return;
+        var along = DodgePlanner.Flat(stairs[1].Position - stairs[0].Position);
+        if (along.LengthSquared() < 1e-6f) return;
+        along = Vector3.Normalize(along);
+        var rel = DodgePlanner.Flat(at - Target);
+        var across = rel - along * Vector3.Dot(rel, along);
+        if (across.LengthSquared() > LineUpSlack * LineUpSlack) Set(BotGoal.Stair, Target - along * LineUpDistance);
+    }
+
+    private const float LineUpSlack = 0.8f, LineUpDistance = 3f;
 
     private const float StairStep = 1f, StairReached = 1.2f;
 
