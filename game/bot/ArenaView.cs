@@ -26,6 +26,7 @@ public sealed class ArenaView
     public readonly List<ObstacleThrowStone> Stones = new();
     public readonly List<ObstacleGroundSlash> Slashes = new();
     public readonly List<RoadShowController> Roads = new();
+    public readonly List<NewBossTrigger> RoadEnds = new();
     public readonly List<Button> Buttons = new();
 
     public void Refresh()
@@ -39,6 +40,7 @@ public sealed class ArenaView
         Entity.FindAllOfType(Stones);
         Entity.FindAllOfType(Slashes);
         Entity.FindAllOfType(Roads);
+        Entity.FindAllOfType(RoadEnds);
         Entity.FindAllOfType(Buttons);
     }
 
@@ -92,6 +94,19 @@ public sealed class ArenaView
         Physics.Raycast(at + Vector3.UnitY * ProbeLift, -Vector3.UnitY, out var hit, ProbeDepth, GroundMask) ? AreaOf(hit.Transform) : null;
 
     public static bool GroundAt(Vector3 at) => Physics.Raycast(at + Vector3.UnitY * ProbeLift, -Vector3.UnitY, ProbeDepth, GroundMask);
+
+    /// <summary>True inside (or within <paramref name="margin"/> of) the line at a road's end that calls the
+    /// next boss: crossed again, it starts that boss over.</summary>
+    public bool AtRoadEnd(Vector3 at, float margin)
+    {
+        foreach (var end in RoadEnds)
+        {
+            if (!EngineObject.Exists(end) || end.Entity.GetComponent<Collider>() is not { } zone) continue;
+            var b = zone.Bounds;
+            if (MathF.Abs(at.X - b.Center.X) < b.Extents.X + margin && MathF.Abs(at.Z - b.Center.Z) < b.Extents.Z + margin) return true;
+        }
+        return false;
+    }
 
     /// <summary>A rocket on the base that has grown to full size and waits to be taken, if any.</summary>
     public static CollectableRocket? ReadyRocket(RocketBase rocketBase)

@@ -35,6 +35,8 @@ public sealed class AutoPlayer : Behaviour
     private BotInput? _input;
     private float _nextLook, _nextClick;
     private Vector3 _escape;
+    // The boss whose road end the character last stood on: past it, the bot keeps off that line.
+    private BossControl? _crossedFor;
 
     public BotInput? BotInput => _input;
 
@@ -88,7 +90,7 @@ public sealed class AutoPlayer : Behaviour
                 Press(character._isDead ? _retryButton : _nextButton);
                 break;
             case GameState.GameStart:
-                _input.Stick = Steer();
+                _input.Stick = Stick(SteerDirection());
                 break;
         }
     }
@@ -100,29 +102,40 @@ public sealed class AutoPlayer : Behaviour
         _planner.Plan(_view);
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;
+        if (_view.AtRoadEnd(at, 0f)) _crossedFor = _view.CurrentBoss();
         // Safe where it stands and on its way to the target, or it steps aside.
         _escape = _dodge.Escape(_view, at, Vector3.Zero, side, _reactionSeconds, _lookAhead);
         if (_escape == Vector3.Zero && _planner.Goal != BotGoal.None)
             _escape = _dodge.Escape(_view, at, GoalDirection(at) * _walkSpeed, side, 0f, _stepAhead);
     }
 
-    /// <summary>The stick's direction: away from danger first, else toward the target.</summary>
-    private Vector2 Steer()
+    /// <summary>The stick's direction: away from danger first, else toward the target; never off the ground,
+    /// and never back over the line at a road's end once the boss's arena is reached.</summary>
+    private Vector3 SteerDirection()
     {
         var at = _view.CharacterPosition;
-        var move = GoalDirection(at);
-        if (_escape != Vector3.Zero)
-        {
-            // Off the edge is worse than a hit: turn aside, then back, or keep to the target.
-            var across = new Vector3(-_escape.Z, 0f, _escape.X);
-            if (ArenaView.GroundAt(at + _escape * EdgeLook)) move = _escape;
-            else if (ArenaView.GroundAt(at + across * EdgeLook)) move = across;
-            else if (ArenaView.GroundAt(at - across * EdgeLook)) move = -across;
-        }
-        return new Vector2(move.X, move.Z);
+        var toGoal = GoalDirection(at);
+        var first = _escape != Vector3.Zero ? _escape : toGoal;
+        if (first == Vector3.Zero) return Vector3.Zero;
+        bool guardEnds = _crossedFor != null && _crossedFor == _view.CurrentBoss() && !_view.AtRoadEnd(at, 0f);
+        var across = new Vector3(-first.Z, 0f, first.X);
+        if (Open(at, first, guardEnds)) return first;
+        if (_escape != Vector3.Zero && toGoal != Vector3.Zero && Open(at, toGoal, guardEnds)) return toGoal;
+        if (Open(at, across, guardEnds)) return across;
+        if (Open(at, -across, guardEnds)) return -across;
+        return Vector3.Zero;
     }
 
+    private bool Open(Vector3 at, Vector3 direction, bool guardEnds)
+    {
+        var ahead = at + direction * EdgeLook;
+        return ArenaView.GroundAt(ahead) && !(guardEnds && _view.AtRoadEnd(ahead, RoadEndMargin));
+    }
+
+    private const float RoadEndMargin = 0.8f;
     private const float EdgeLook = 1.5f;
+
+    private static Vector2 Stick(Vector3 direction) => new(direction.X, direction.Z);
 
     private Vector3 GoalDirection(Vector3 at)
     {

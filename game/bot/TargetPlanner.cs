@@ -13,15 +13,17 @@ namespace _Game.Bot;
 public sealed class TargetPlanner
 {
     /// <summary>Below this share of its health the bot fetches a pack first.</summary>
-    public float LowHealth = 0.45f;
+    public float LowHealth = 0.6f;
     /// <summary>Rockets carried at most before unloading.</summary>
     public int CarryMost = 4;
 
     public BotGoal Goal { get; private set; }
+
     public Vector3 Target { get; private set; }
 
     public void Plan(ArenaView view)
     {
+        var was = Goal;
         Goal = BotGoal.None;
         var at = view.CharacterPosition;
         var boss = view.CurrentBoss();
@@ -39,6 +41,8 @@ public sealed class TargetPlanner
         if (view.Health < LowHealth && NearestHealth(view, at, bossArea)) return;
         int room = CannonRoom(view, bossArea);
         int carried = view.Carried;
+        // On its way to unload it keeps going until the back is empty, rather than turn for every new rocket.
+        if (was == BotGoal.Cannon && carried > 0 && NearestCannon(view, at, bossArea)) return;
         bool rocketReady = NearestRocket(view, at, bossArea, out var rocket, out var waitBase);
         if (carried > 0 && room > 0 && (carried >= Math.Min(room, CarryMost) || !rocketReady) && NearestCannon(view, at, bossArea)) return;
         if (carried < CarryMost && rocketReady) { Set(BotGoal.Rocket, rocket); return; }
