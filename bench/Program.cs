@@ -3,12 +3,14 @@ using BenchmarkDotNet.Running;
 namespace Bench;
 
 /// <summary>Runs the benchmarks: `dotnet run -c Release --project bench -- --filter '*'` (BenchmarkDotNet's own switches),
-/// or `-- --render-fps [blocks]` for the interleaved frames-per-second run of the render benchmark.</summary>
+/// or `-- --render-fps [blocks]` for the interleaved frames-per-second run of the render benchmark, or
+/// `-- --bot-level [level] [seeds]` for a whole level played by the bot.</summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--render-fps") { RenderFps.Run(args); return; }
+        if (args.Length > 0 && args[0] == "--bot-level") { BotLevelRun.Run(args); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

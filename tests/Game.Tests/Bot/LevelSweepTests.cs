@@ -5,7 +5,8 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Bot;
 
-/// <summary>The bot wins every shipped level from its start, for several seeds, within a game-time limit.</summary>
+/// <summary>The bot wins every shipped level from its start, for three seeds, within a game-time limit of
+/// two and a half minutes per boss.</summary>
 public sealed class LevelSweepTests(ITestOutputHelper output)
 {
     public static TheoryData<int, int> Cases()
@@ -16,7 +17,9 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
         return cases;
     }
 
-    [Theory]
+    private const int SecondsPerBoss = 150;
+
+    [SweepTheory]
     [MemberData(nameof(Cases))]
     public void The_bot_wins_each_level(int number, int seed)
     {
@@ -24,7 +27,7 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
         AutoPlayer.Join(seed);
         int bosses = arena.All<BossControl>().Count;
         arena.Start();
-        arena.Host.RunUntil(() => arena.Over, 60 * 60 * 5);
+        arena.Host.RunUntil(() => arena.Over, 60 * SecondsPerBoss * bosses);
         output.WriteLine($"level {number} seed {seed}: {Time.Now:0.0} s, health {arena.Character._currentHealth}, bosses killed {arena.Events.Count(Events.BOSS_DEAD)}/{bosses}, at {arena.Character.Transform.Position}");
         Assert.Equal(0, arena.Events.Count(Events.LEVEL_FAILED));
         Assert.Equal(1, arena.Events.Count(Events.LEVEL_COMPLETED));
