@@ -12,9 +12,9 @@ namespace _Game.Bot;
 public sealed class DodgePlanner
 {
     /// <summary>How close a stone may pass before the bot steps aside.</summary>
-    public float StoneRadius = 1.8f;
+    public float StoneRadius = 2.3f;
     /// <summary>How far to the side of a slash's line the bot feels safe.</summary>
-    public float SlashRadius = 1.6f;
+    public float SlashRadius = 2f;
 
     /// <summary>A hand swooping down closer than this to the character means a smash is coming.</summary>
     public float SmashRadius = 4.5f;
