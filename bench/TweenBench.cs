@@ -7,8 +7,9 @@ namespace Bench;
 
 /// <summary>
 /// One engine frame with 10,000 concurrent move tweens (endless yoyo, so the count holds steady), with the
-/// default ease and with a sine ease; and the cost of starting and killing 1,000 tweens once the pool is
-/// warm. Target: under 0.5 ms and 0 bytes per frame.
+/// default ease and with a sine ease; the cost of starting and killing 1,000 tweens once the pool is
+/// warm; and 10,000 tweens started and then killed one by one through their targets. Target: under 0.5 ms
+/// and 0 bytes per frame.
 /// Run: dotnet run -c Release --project bench -- --filter '*TweenBench*'
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
@@ -38,6 +39,14 @@ public class TweenBench
         StartAndKill1k(); // fills the pool
     }
 
+    [GlobalSetup(Target = nameof(StartAndKill10kByTarget))]
+    public void SetupKillsByTarget()
+    {
+        Build(Count);
+        _host.RunFrames(2);
+        StartAndKill10kByTarget(); // fills the pool
+    }
+
     private void Build(int count)
     {
         _host = HeadlessHost.WithTemporaryData();
@@ -58,6 +67,15 @@ public class TweenBench
     public void StartAndKill1k()
     {
         for (int i = 0; i < _targets.Length; i++) _targets[i].LocalMoveTo(Vector3.One, 0.5f).WithEase(Ease).Kill();
+        Tweens.System.Animate(0f);
+    }
+
+    /// <summary>10,000 tweens started on live transforms, then each killed by its transform, and returned to the pool.</summary>
+    [Benchmark]
+    public void StartAndKill10kByTarget()
+    {
+        for (int i = 0; i < _targets.Length; i++) _targets[i].LocalMoveTo(Vector3.One, 0.5f).WithEase(Ease);
+        for (int i = 0; i < _targets.Length; i++) Tweens.Kill(_targets[i]);
         Tweens.System.Animate(0f);
     }
 }

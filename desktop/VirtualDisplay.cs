@@ -46,7 +46,7 @@ public static partial class VirtualDisplay
         if (xvfb == null) return "No display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb).";
         for (int n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -85,14 +85,34 @@ public static partial class VirtualDisplay
         return "No display: DISPLAY is not set and Xvfb could not be started on any display from :90 to :189.";
     }
 
+    // A lock left by a server that was killed outright names a process that is gone: that number is free
+    // again, and the server started on it takes the stale lock over.
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     private static void Stop()
     {
         var s = s_server;
         if (s == null) return;
         s_server = null;
-        try { if (!s.HasExited) s.Kill(); } catch (InvalidOperationException) { }
+        // Asked to end rather than killed, the server removes its lock and socket on the way out.
+        try { if (!s.HasExited) Kill(s.Id, SigTerm); } catch (InvalidOperationException) { }
         s.Dispose();
     }
+
+    private const int SigTerm = 15, NoSuchProcess = 3;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {

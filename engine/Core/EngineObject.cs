@@ -9,6 +9,8 @@ public abstract class EngineObject
     /// <summary>True once the engine has destroyed this object.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    internal Tweening.TweenIndex.Node? TweenChain; // the newest tween filed under this object (see TweenIndex)
+
     /// <summary>True when <paramref name="obj"/> is neither null nor destroyed.</summary>
     public static bool Exists(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

@@ -22,7 +22,7 @@ internal static class SystemOrder
         typeof(TweenSystem),    // animate: tweens first, so animators pose over tweened transforms
         typeof(AnimatorSystem), // animate
         typeof(AudioSystem),    // late frame: sources follow the frame's final positions
-        typeof(BlobShadowSystem), // late frame: shadows laid under the final positions
+        typeof(BlobShadowSystem), // late frame: the shadows' one mesh, from the frame's final positions
         typeof(RenderWorld),    // late frame: particles and jolts; render: draws last
     ];
 

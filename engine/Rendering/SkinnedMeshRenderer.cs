@@ -35,7 +35,8 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     /// <summary>Content's way to give the renderer a mesh: the model whose node <see cref="ModelNode"/> (a path
     /// of names, "Arm/Forearm") holds it. The node's first mesh, its material (unless one is set) and its
-    /// starting blend-shape weights are taken when the renderer is created.</summary>
+    /// starting blend-shape weights are taken when the renderer is created; a path that finds no mesh is
+    /// logged as an error and the renderer draws nothing.</summary>
     [field: Serialized] public Model? Model { get; set; }
     [field: Serialized] public string ModelNode { get; set; } = "";
 
@@ -44,7 +45,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (_sharedMesh != null || Model == null) return;
         var node = Model.FindNode(ModelNode);
         if (node == null || node.Parts.Count == 0)
-            throw new InvalidOperationException($"'{Name}': model '{Model.Name}' has no node '{ModelNode}' with a mesh.");
+        {
+            Log.Error($"[SkinnedMeshRenderer] '{Name}': model '{Model.Name}' has no node '{ModelNode}' with a mesh; it draws nothing.");
+            return;
+        }
         SharedMesh = node.Parts[0].Mesh;
         Material ??= node.Parts[0].Material;
         for (int i = 0; i < node.Parts[0].Mesh.BlendShapeCount && i < node.BlendShapeWeights.Length; i++) SetBlendShapeWeight(i, node.BlendShapeWeights[i]);

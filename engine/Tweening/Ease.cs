@@ -46,13 +46,12 @@ public static class Ease
             case EaseType.InOutCirc:
                 return t < 0.5f ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f
                                 : (MathF.Sqrt(1f - (-2f * t + 2f) * (-2f * t + 2f)) + 1f) / 2f;
-            case EaseType.InElastic: return 1f - OutElastic(1f - t, overshoot, period);
-            case EaseType.OutElastic: return OutElastic(t, overshoot, period);
+            case EaseType.InElastic: return InElastic(t, overshoot, period > 0f ? period : DefaultPeriod);
+            case EaseType.OutElastic: return OutElastic(t, overshoot, period > 0f ? period : DefaultPeriod);
             case EaseType.InOutElastic:
             {
                 float p = period > 0f ? period : DefaultPeriod * 1.5f;
-                return t < 0.5f ? (1f - OutElastic(1f - 2f * t, overshoot, p)) / 2f
-                                : (1f + OutElastic(2f * t - 1f, overshoot, p)) / 2f;
+                return t < 0.5f ? InElastic(2f * t, overshoot, p) / 2f : (1f + OutElastic(2f * t - 1f, overshoot, p)) / 2f;
             }
             case EaseType.InBack: return InBack(t, Overshoot(overshoot));
             case EaseType.OutBack: return 1f - InBack(1f - t, Overshoot(overshoot));
@@ -83,15 +82,22 @@ public static class Ease
 
     private static float InBack(float t, float s) => t * t * ((s + 1f) * t - s);
 
-    private static float OutElastic(float t, float amplitude, float period)
+    // A sine of period p under an exponential envelope. The phase s = p/(2π)·asin(1/a) starts the wave where the
+    // envelope meets the curve's end; an amplitude below 1 counts as 1 (s is then p/4).
+    private static float InElastic(float t, float amplitude, float p)
     {
-        if (t <= 0f) return 0f;
-        if (t >= 1f) return 1f;
-        float p = period > 0f ? period : DefaultPeriod;
-        float a = float.IsNaN(amplitude) || amplitude < 1f ? 1f : amplitude;
-        float phase = p / (2f * MathF.PI) * MathF.Asin(1f / a);
-        return a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - phase) * (2f * MathF.PI) / p) + 1f;
+        float a = Amplitude(amplitude);
+        return -(a * MathF.Pow(2f, 10f * (t - 1f)) * MathF.Sin((t - 1f - Phase(a, p)) * (2f * MathF.PI) / p));
     }
+
+    private static float OutElastic(float t, float amplitude, float p)
+    {
+        float a = Amplitude(amplitude);
+        return a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - Phase(a, p)) * (2f * MathF.PI) / p) + 1f;
+    }
+
+    private static float Amplitude(float a) => float.IsNaN(a) || a < 1f ? 1f : a;
+    private static float Phase(float a, float p) => p / (2f * MathF.PI) * MathF.Asin(1f / a);
 
     private static float OutBounce(float t)
     {

@@ -26,7 +26,7 @@ public readonly struct Sequence
     /// <summary>Lengthens the timeline by <paramref name="seconds"/> of nothing.</summary>
     public Sequence Wait(float seconds)
     {
-        Tween.Live?.AddInterval(CheckTime(seconds));
+        Fillable?.AddInterval(CheckTime(seconds));
         return this;
     }
 
@@ -39,7 +39,7 @@ public readonly struct Sequence
         ArgumentNullException.ThrowIfNull(action);
         var cb = new TweenCallback();
         cb.Set(action);
-        Tween.Live?.AddCallback(CheckTime(time), cb);
+        Fillable?.AddCallback(CheckTime(time), cb);
         return this;
     }
 
@@ -48,7 +48,7 @@ public readonly struct Sequence
         ArgumentNullException.ThrowIfNull(action);
         var cb = new TweenCallback();
         cb.Set(action, state);
-        Tween.Live?.AddCallback(CheckTime(time), cb);
+        Fillable?.AddCallback(CheckTime(time), cb);
         return this;
     }
 
@@ -62,12 +62,10 @@ public readonly struct Sequence
 
     private Sequence Add(Tween tween, float start)
     {
-        var seq = Tween.Live;
+        var seq = Fillable;
         if (seq == null) return this;
         var child = tween.Live ?? throw new ArgumentException("The tween has already ended.", nameof(tween));
         if (child == seq) throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
-        for (var o = seq.Owner; o != null; o = o.Owner)
-            if (o == child) throw new ArgumentException("A sequence cannot contain a sequence it belongs to.", nameof(tween));
         if (child.Owner != null) throw new InvalidOperationException("The tween already belongs to a sequence.");
         if (child.Loops < 0) throw new InvalidOperationException("A tween that repeats without end cannot join a sequence.");
         if (child.Position > 0f) throw new InvalidOperationException("A tween that has started running cannot join a sequence.");
@@ -76,6 +74,12 @@ public readonly struct Sequence
         seq.AddTween(child, start);
         return this;
     }
+
+    // A sequence that has joined another is laid out on that one's timeline already, so it stays as it is.
+    private TweenState? Fillable =>
+        Tween.Live is { Owner: not null }
+            ? throw new InvalidOperationException("A sequence inside a sequence cannot be changed: fill it before it joins.")
+            : Tween.Live;
 
     private static float CheckTime(float time) =>
         time >= 0f && !float.IsInfinity(time) ? time

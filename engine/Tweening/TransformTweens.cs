@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Engine.Tweening.TweenArguments;
 using K = Engine.Tweening.TweenState.Kind;
 
 namespace Engine.Tweening;
@@ -10,34 +11,36 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TransformTweens
 {
-    public static Tween MoveTo(this Transform transform, Vector3 end, float duration) => Start(K.Position, transform, end, duration);
-    public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration) => Start(K.LocalPosition, transform, end, duration);
-    public static Tween MoveXTo(this Transform transform, float x, float duration) => Start(K.Position, transform, new Vector3(x, 0, 0), duration, 1);
-    public static Tween MoveYTo(this Transform transform, float y, float duration) => Start(K.Position, transform, new Vector3(0, y, 0), duration, 2);
-    public static Tween MoveZTo(this Transform transform, float z, float duration) => Start(K.Position, transform, new Vector3(0, 0, z), duration, 4);
-    public static Tween LocalMoveXTo(this Transform transform, float x, float duration) => Start(K.LocalPosition, transform, new Vector3(x, 0, 0), duration, 1);
-    public static Tween LocalMoveYTo(this Transform transform, float y, float duration) => Start(K.LocalPosition, transform, new Vector3(0, y, 0), duration, 2);
-    public static Tween LocalMoveZTo(this Transform transform, float z, float duration) => Start(K.LocalPosition, transform, new Vector3(0, 0, z), duration, 4);
+    public static Tween MoveTo(this Transform transform, Vector3 end, float duration) => Start(K.Position, transform, Finite(end, nameof(end)), duration);
+    public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration) => Start(K.LocalPosition, transform, Finite(end, nameof(end)), duration);
+    public static Tween MoveXTo(this Transform transform, float x, float duration) => Start(K.Position, transform, new Vector3(Finite(x, nameof(x)), 0, 0), duration, 1);
+    public static Tween MoveYTo(this Transform transform, float y, float duration) => Start(K.Position, transform, new Vector3(0, Finite(y, nameof(y)), 0), duration, 2);
+    public static Tween MoveZTo(this Transform transform, float z, float duration) => Start(K.Position, transform, new Vector3(0, 0, Finite(z, nameof(z))), duration, 4);
+    public static Tween LocalMoveXTo(this Transform transform, float x, float duration) => Start(K.LocalPosition, transform, new Vector3(Finite(x, nameof(x)), 0, 0), duration, 1);
+    public static Tween LocalMoveYTo(this Transform transform, float y, float duration) => Start(K.LocalPosition, transform, new Vector3(0, Finite(y, nameof(y)), 0), duration, 2);
+    public static Tween LocalMoveZTo(this Transform transform, float z, float duration) => Start(K.LocalPosition, transform, new Vector3(0, 0, Finite(z, nameof(z))), duration, 4);
 
     public static Tween RotateTo(this Transform transform, Quaternion end, float duration) =>
-        new(Tweens.System.StartTransform(K.Rotation, transform, duration, TweenState.AsVector(Quaternion.Normalize(end))));
+        new(Tweens.System.StartTransform(K.Rotation, transform, duration, Turn(end, nameof(end))));
     /// <summary>Turns to Euler angles in degrees, by the shortest way.</summary>
-    public static Tween RotateTo(this Transform transform, Vector3 endEuler, float duration) => transform.RotateTo(Rotations.FromEuler(endEuler), duration);
+    public static Tween RotateTo(this Transform transform, Vector3 endEuler, float duration) =>
+        transform.RotateTo(Rotations.FromEuler(Finite(endEuler, nameof(endEuler))), duration);
     public static Tween LocalRotateTo(this Transform transform, Quaternion end, float duration) =>
-        new(Tweens.System.StartTransform(K.LocalRotation, transform, duration, TweenState.AsVector(Quaternion.Normalize(end))));
-    public static Tween LocalRotateTo(this Transform transform, Vector3 endEuler, float duration) => transform.LocalRotateTo(Rotations.FromEuler(endEuler), duration);
+        new(Tweens.System.StartTransform(K.LocalRotation, transform, duration, Turn(end, nameof(end))));
+    public static Tween LocalRotateTo(this Transform transform, Vector3 endEuler, float duration) =>
+        transform.LocalRotateTo(Rotations.FromEuler(Finite(endEuler, nameof(endEuler))), duration);
 
     /// <summary>Tweens the local scale.</summary>
-    public static Tween ScaleTo(this Transform transform, Vector3 end, float duration) => Start(K.Scale, transform, end, duration);
-    public static Tween ScaleTo(this Transform transform, float end, float duration) => Start(K.Scale, transform, new Vector3(end), duration);
+    public static Tween ScaleTo(this Transform transform, Vector3 end, float duration) => Start(K.Scale, transform, Finite(end, nameof(end)), duration);
+    public static Tween ScaleTo(this Transform transform, float end, float duration) => Start(K.Scale, transform, new Vector3(Finite(end, nameof(end))), duration);
 
     /// <summary>Moves to <paramref name="end"/> (world space) in <paramref name="jumps"/> hops of <paramref name="height"/> above the straight line.</summary>
     public static Tween JumpTo(this Transform transform, Vector3 end, float height, int jumps, float duration, bool snapping = false) =>
-        Jump(K.Jump, transform, end, height, jumps, duration, snapping);
+        Jump(K.Jump, transform, Finite(end, nameof(end)), Finite(height, nameof(height)), jumps, duration, snapping);
 
     /// <summary>As <see cref="JumpTo"/>, in the parent's space.</summary>
     public static Tween LocalJumpTo(this Transform transform, Vector3 end, float height, int jumps, float duration, bool snapping = false) =>
-        Jump(K.LocalJump, transform, end, height, jumps, duration, snapping);
+        Jump(K.LocalJump, transform, Finite(end, nameof(end)), Finite(height, nameof(height)), jumps, duration, snapping);
 
     /// <summary>Shakes the local position about where it is, and brings it back there at the end.</summary>
     /// <param name="strength">Largest offset on each axis.</param>
@@ -60,6 +63,8 @@ public static class TransformTweens
     /// <summary>Kills the tweens of this transform (see <see cref="Tweens.Kill"/>).</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens.Kill(transform, complete);
 
+    private static Vector4 Turn(Quaternion end, string name) => TweenState.AsVector(Quaternion.Normalize(TweenArguments.Rotation(end, name)));
+
     private static Tween Start(K kind, Transform transform, Vector3 end, float duration, int axisMask = 7)
     {
         var s = Tweens.System.StartTransform(kind, transform, duration, new Vector4(end, 0));
@@ -78,6 +83,8 @@ public static class TransformTweens
 
     private static Tween Shake(K kind, Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
+        Finite(strength, nameof(strength));
+        Finite(randomness, nameof(randomness));
         var s = Tweens.System.StartTransform(kind, transform, duration, default);
         s.SetShake(strength, vibrato, randomness, fadeOut);
         s.Easing = EaseType.Linear; // swings evenly spaced in time

@@ -29,6 +29,7 @@ public readonly struct Tween : IEquatable<Tween>
 
     public Tween WithEase(EaseType ease)
     {
+        TweenArguments.Ease(ease, nameof(ease));
         if (Live is { } s) { s.Easing = ease; s.Overshoot = s.Period = float.NaN; }
         return this;
     }
@@ -36,6 +37,9 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Sets the ease with its overshoot (Back curves) or amplitude (Elastic curves) and, for Elastic, its period.</summary>
     public Tween WithEase(EaseType ease, float overshoot, float period = float.NaN)
     {
+        TweenArguments.Ease(ease, nameof(ease));
+        TweenArguments.EaseShape(overshoot, nameof(overshoot));
+        TweenArguments.EaseShape(period, nameof(period));
         if (Live is { } s) { s.Easing = ease; s.Overshoot = overshoot; s.Period = period; }
         return this;
     }
@@ -43,9 +47,12 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds to wait before the first pass. Set it before the tween joins a sequence.</summary>
     public Tween WithDelay(float seconds)
     {
-        if (!(seconds >= 0f) || float.IsInfinity(seconds))
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay is a finite number of seconds, 0 or more.");
-        if (Live is { } s) s.Delay = seconds;
+        TweenArguments.Delay(seconds, nameof(seconds));
+        if (Live is { } s)
+        {
+            if (s.Owner != null) throw new InvalidOperationException("A tween inside a sequence cannot change its delay: set it before the tween joins.");
+            s.Delay = seconds;
+        }
         return this;
     }
 
@@ -55,7 +62,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (passes < -1) throw new ArgumentOutOfRangeException(nameof(passes), passes, "A tween repeats a number of passes, or -1 for endless.");
         if (Live is { } s)
         {
-            if (passes < 0 && s.Owner != null) throw new InvalidOperationException("A tween inside a sequence cannot repeat without end.");
+            if (s.Owner != null) throw new InvalidOperationException("A tween inside a sequence cannot change its repeats: set them before the tween joins.");
             s.Loops = passes == 0 ? 1 : passes;
             s.RepeatMode = mode;
         }
@@ -79,7 +86,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The object that <see cref="Tweens.Kill"/> finds this tween by (transform tweens and fades already have theirs).</summary>
     public Tween WithTarget(object? target)
     {
-        if (Live is { } s) { s.Target = target; s.TargetObject ??= target as EngineObject; }
+        if (Live is { } s) { s.SetTarget(target); s.TargetObject ??= target as EngineObject; }
         return this;
     }
 
@@ -87,11 +94,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween LinkTo(Entity entity, LinkMode mode = LinkMode.KillOnDestroy)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        if (Live is { } s)
-        {
-            s.Link = entity;
-            s.LinkMode = mode;
-        }
+        Live?.SetLink(entity, mode);
         return this;
     }
 
@@ -113,7 +116,17 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween OnUpdate(Action action) { if (Live is { } s) { s.Cold.OnUpdate.Set(action); s.HasUpdate = true; } return this; }
     public Tween OnUpdate(Action<object> action, object state) { if (Live is { } s) { s.Cold.OnUpdate.Set(action, state); s.HasUpdate = true; } return this; }
 
-    public Tween Pause() { if (Live is { } s) s.Playing = false; return this; }
+    /// <summary>Holds the tween where it is. A tween inside a sequence plays with it: pause the sequence instead.</summary>
+    public Tween Pause()
+    {
+        if (Live is { } s)
+        {
+            if (s.Owner != null) throw new InvalidOperationException("A tween inside a sequence plays with its sequence: pause the sequence instead.");
+            s.Playing = false;
+        }
+        return this;
+    }
+
     public Tween Play() { if (Live is { } s) s.Playing = true; return this; }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and runs its

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tweening;
 
@@ -14,9 +15,18 @@ public sealed class TweenSystem : IEngineSystem
     // Sequences keep their grown timelines, so they come back as sequences.
     private readonly Stack<TweenState> _sequencePool = new();
     private bool _needsCompact;   // something ended or joined a sequence since the last pass
+    private readonly List<TweenState> _kills = new();   // what kills by target are about to end
+    private long _issued;
+
+    internal readonly TweenIndex Index = new();
 
     /// <summary>The ease a new tween gets until it is given another.</summary>
-    public EaseType DefaultEase { get; set; } = EaseType.OutQuad;
+    public EaseType DefaultEase
+    {
+        get => _defaultEase;
+        set => _defaultEase = TweenArguments.Ease(value, nameof(value));
+    }
+    private EaseType _defaultEase = EaseType.OutQuad;
 
     /// <summary>The generator shakes draw from: the runtime's seeded source unless replaced.</summary>
     public Random Random { get; set; } = Runtime.HasCurrent ? Runtime.Current.Random : new();
@@ -88,18 +98,37 @@ public sealed class TweenSystem : IEngineSystem
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        // The matches are gathered first, so that what their callbacks start or kill cannot upset the walk;
+        // a kill from a callback gathers above this one's share of the list.
+        int from = _kills.Count;
+        Gather(target);
+        if (target is Entity e) Gather(e.Transform);
+        int count = _kills.Count - from;
+        if (count > 1) CollectionsMarshal.AsSpan(_kills).Slice(from, count).Sort(s_issueOrder);
         int n = 0;
-        int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < from + count; i++)
         {
-            var s = _active[i];
-            if (!s.Alive || s.Owner != null) continue;
-            if (!s.Matches(target) && !(s.IsSequence && s.Contains(target))) continue;
+            var s = _kills[i];
+            if (!s.Alive || s.Ending) continue; // found twice, ended meanwhile, or already completing
             End(s, complete, killCallback: true);
             n++;
         }
+        _kills.RemoveRange(from, count);
         return n;
     }
+
+    // The top-level tweens and sequences that hold a tween filed under the key.
+    private void Gather(object key)
+    {
+        for (var node = Index.First(key); node != null; node = node.Next)
+        {
+            var root = node.Tween;
+            while (root.Owner != null) root = root.Owner;
+            if (root.Alive) _kills.Add(root);
+        }
+    }
+
+    private static readonly Comparison<TweenState> s_issueOrder = static (a, b) => a.Serial.CompareTo(b.Serial);
 
     /// <summary>Kills every running tween, delayed call and sequence. Returns how many were killed.</summary>
     public int KillAll(bool complete = false)
@@ -109,7 +138,7 @@ public sealed class TweenSystem : IEngineSystem
         for (int i = 0; i < count; i++)
         {
             var s = _active[i];
-            if (!s.Alive || s.Owner != null) continue;
+            if (!s.Alive || s.Owner != null || s.Ending) continue;
             End(s, complete, killCallback: true);
             n++;
         }
@@ -126,6 +155,7 @@ public sealed class TweenSystem : IEngineSystem
         var s = pool.Count > 0 ? pool.Pop() : new TweenState(this);
         s.Pooled = false;
         s.Alive = true;
+        s.Serial = ++_issued;
         s.Playing = true;
         s.TweenKind = kind;
         s.Duration = duration;
@@ -150,7 +180,7 @@ public sealed class TweenSystem : IEngineSystem
         ArgumentNullException.ThrowIfNull(transform);
         var s = Rent(kind, duration);
         s.Transform = transform;
-        s.Target = transform;
+        s.SetTarget(transform);
         s.TargetObject = transform;
         s.SetValues(default, end, false);
         return s;
@@ -161,7 +191,7 @@ public sealed class TweenSystem : IEngineSystem
         ArgumentNullException.ThrowIfNull(target);
         var s = Rent(TweenState.Kind.Fade, duration);
         s.Fadeable = target;
-        s.Target = target;
+        s.SetTarget(target);
         s.TargetObject = target as EngineObject;
         s.SetValues(default, new Vector4(end, 0, 0, 0), false);
         return new Tween(s);
@@ -171,11 +201,12 @@ public sealed class TweenSystem : IEngineSystem
     /// with its target or link, its kill callback runs. The object returns to the pool at the next pass.</summary>
     internal void End(TweenState s, bool complete, bool killCallback)
     {
-        if (!s.Alive) return;
+        // A kill asked for by a callback that the jump to the end runs is the one under way: it ends the tween once.
+        if (!s.Alive || s.Ending) return;
         if (complete)
         {
+            s.Ending = true;
             s.GotoEnd();
-            if (!s.Alive) return; // its completion callback killed it
         }
         s.Alive = false;
         s.Version++;

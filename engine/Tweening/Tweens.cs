@@ -19,44 +19,44 @@ public static class Tweens
     // ---- values from a start to an end, reported through a callback ----
 
     public static Tween Value(float from, float to, float duration, Action<float> onUpdate) =>
-        System.StartValue(K.Float, duration, V(from), V(to), false, onUpdate, null, null);
+        System.StartValue(K.Float, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, null, null);
     public static Tween Value(float from, float to, float duration, Action<float, object> onUpdate, object state) =>
-        System.StartValue(K.Float, duration, V(from), V(to), false, onUpdate, state, null);
+        System.StartValue(K.Float, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, state, null);
 
     public static Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> onUpdate) =>
-        System.StartValue(K.Vector2, duration, V(from), V(to), false, onUpdate, null, null);
+        System.StartValue(K.Vector2, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, null, null);
     public static Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2, object> onUpdate, object state) =>
-        System.StartValue(K.Vector2, duration, V(from), V(to), false, onUpdate, state, null);
+        System.StartValue(K.Vector2, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, state, null);
 
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate) =>
-        System.StartValue(K.Vector3, duration, V(from), V(to), false, onUpdate, null, null);
+        System.StartValue(K.Vector3, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, null, null);
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3, object> onUpdate, object state) =>
-        System.StartValue(K.Vector3, duration, V(from), V(to), false, onUpdate, state, null);
+        System.StartValue(K.Vector3, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, state, null);
 
     /// <summary>A four-component value, such as an RGBA colour, blended component by component.</summary>
     public static Tween Value(Vector4 from, Vector4 to, float duration, Action<Vector4> onUpdate) =>
-        System.StartValue(K.Vector4, duration, from, to, false, onUpdate, null, null);
+        System.StartValue(K.Vector4, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, null, null);
     public static Tween Value(Vector4 from, Vector4 to, float duration, Action<Vector4, object> onUpdate, object state) =>
-        System.StartValue(K.Vector4, duration, from, to, false, onUpdate, state, null);
+        System.StartValue(K.Vector4, duration, V(from, nameof(from)), V(to, nameof(to)), false, onUpdate, state, null);
 
     /// <summary>A rotation, by spherical interpolation.</summary>
     public static Tween Value(Quaternion from, Quaternion to, float duration, Action<Quaternion> onUpdate) =>
-        System.StartValue(K.Quaternion, duration, TweenState.AsVector(from), TweenState.AsVector(to), false, onUpdate, null, null);
+        System.StartValue(K.Quaternion, duration, R(from, nameof(from)), R(to, nameof(to)), false, onUpdate, null, null);
     public static Tween Value(Quaternion from, Quaternion to, float duration, Action<Quaternion, object> onUpdate, object state) =>
-        System.StartValue(K.Quaternion, duration, TweenState.AsVector(from), TweenState.AsVector(to), false, onUpdate, state, null);
+        System.StartValue(K.Quaternion, duration, R(from, nameof(from)), R(to, nameof(to)), false, onUpdate, state, null);
 
     // ---- any property: read when the tween starts, written every update ----
 
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        System.StartValue(K.Float, duration, default, V(end), true, setter, null, NotNull(getter));
+        System.StartValue(K.Float, duration, default, V(end, nameof(end)), true, setter, null, NotNull(getter));
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        System.StartValue(K.Vector2, duration, default, V(end), true, setter, null, NotNull(getter));
+        System.StartValue(K.Vector2, duration, default, V(end, nameof(end)), true, setter, null, NotNull(getter));
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        System.StartValue(K.Vector3, duration, default, V(end), true, setter, null, NotNull(getter));
+        System.StartValue(K.Vector3, duration, default, V(end, nameof(end)), true, setter, null, NotNull(getter));
     public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
-        System.StartValue(K.Vector4, duration, default, end, true, setter, null, NotNull(getter));
+        System.StartValue(K.Vector4, duration, default, V(end, nameof(end)), true, setter, null, NotNull(getter));
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        System.StartValue(K.Quaternion, duration, default, TweenState.AsVector(end), true, setter, null, NotNull(getter));
+        System.StartValue(K.Quaternion, duration, default, R(end, nameof(end)), true, setter, null, NotNull(getter));
 
     // ---- delayed calls, sequences, fades ----
 
@@ -65,19 +65,24 @@ public static class Tweens
     public static Tween Delay(float seconds, Action action, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var s = System.Rent(K.Delay, seconds);
+        var s = StartDelay(seconds, ignoreTimeScale);
         s.Cold.Action.Set(action);
-        s.Unscaled = ignoreTimeScale;
         return new Tween(s);
     }
 
     public static Tween Delay(float seconds, Action<object> action, object state, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var s = System.Rent(K.Delay, seconds);
+        var s = StartDelay(seconds, ignoreTimeScale);
         s.Cold.Action.Set(action, state);
-        s.Unscaled = ignoreTimeScale;
         return new Tween(s);
+    }
+
+    private static TweenState StartDelay(float seconds, bool ignoreTimeScale)
+    {
+        var s = System.Rent(K.Delay, TweenArguments.Delay(seconds, nameof(seconds)));
+        s.Unscaled = ignoreTimeScale;
+        return s;
     }
 
     /// <summary>An empty sequence; fill it with <see cref="Sequence.Then"/>, <see cref="Sequence.With"/> and the rest.</summary>
@@ -89,7 +94,8 @@ public static class Tweens
     }
 
     /// <summary>Fades <paramref name="target"/>'s alpha from its current value to <paramref name="end"/>.</summary>
-    public static Tween Fade(IFadeable target, float end, float duration) => System.StartFade(target, end, duration);
+    public static Tween Fade(IFadeable target, float end, float duration) =>
+        System.StartFade(target, TweenArguments.Finite(end, nameof(end)), duration);
 
     // ---- killing ----
 
@@ -98,9 +104,12 @@ public static class Tweens
 
     public static int KillAll(bool complete = false) => System.KillAll(complete);
 
-    private static Vector4 V(float x) => new(x, 0, 0, 0);
-    private static Vector4 V(Vector2 v) => new(v, 0, 0);
-    private static Vector4 V(Vector3 v) => new(v, 0);
+    // Values as the four components a tween keeps, refused here when they are not numbers.
+    private static Vector4 V(float x, string name) => new(TweenArguments.Finite(x, name), 0, 0, 0);
+    private static Vector4 V(Vector2 v, string name) => new(TweenArguments.Finite(v, name), 0, 0);
+    private static Vector4 V(Vector3 v, string name) => new(TweenArguments.Finite(v, name), 0);
+    private static Vector4 V(Vector4 v, string name) => TweenArguments.Finite(v, name);
+    private static Vector4 R(Quaternion q, string name) => TweenState.AsVector(TweenArguments.Rotation(q, name));
 
     private static Delegate NotNull(Delegate getter) => getter ?? throw new ArgumentNullException(nameof(getter));
 }

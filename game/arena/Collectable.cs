@@ -25,6 +25,7 @@ public class Collectable : Behaviour, ICollectable
     public Quaternion _startQuaternion = Quaternion.Identity;
 
     private Action<bool>? _onCollectResult;
+    private Vector3 _startPosition;
 
     public CollectableType getCollectableType => _collectableType;
     public Entity getGameObject => Entity;
@@ -38,6 +39,7 @@ public class Collectable : Behaviour, ICollectable
         if (_collectModel == null || Transform.ChildCount == 0) return;
         _collectModel = Transform.GetChild(0);
         _startQuaternion = _collectModel.LocalRotation;
+        _startPosition = _collectModel.LocalPosition;
     }
 
     protected override void Update()
@@ -70,8 +72,10 @@ public class Collectable : Behaviour, ICollectable
             return;
         }
         onTriggerCompleted();
+        AudioPlayer.PlaySFX(AudioFX.Pickup);
         bool hasModel = EngineObject.Exists(_collectModel);
-        if (hasModel) _collectModel!.LocalRotation = _startQuaternion;
+        // The model comes to rest where it started, so a carried item sits by its root and not at its bob height.
+        if (hasModel) _collectModel!.SetLocalPositionAndRotation(_startPosition, _startQuaternion);
         if (_collectedVFX == null) return;
         if (hasModel) _collectModel!.LocalScale = new Vector3(0.01f);
         _collectedVFX.Play();

@@ -58,7 +58,12 @@ public class Obstacle : Behaviour, IObstacle
         if (victim == null) return;
         _isInteract = true;
         // Without a model or a body of its own the obstacle is only scenery: it spends itself but does no harm.
-        if (EngineObject.Exists(_obstacleModel) && Entity.GetComponent<Rigidbody>() != null) victim.onObstacleInteract(this, _direction);
+        if (EngineObject.Exists(_obstacleModel) && Entity.GetComponent<Rigidbody>() != null)
+        {
+            victim.onObstacleInteract(this, _direction);
+            AudioPlayer.PlaySFX(AudioFX.CharacterHit);
+            AudioPlayer.PlaySFX(AudioFX.KnockDown);
+        }
         _interactVFX?.Play();
         _isObstacleActive = false;
         onTriggerCompleted();

@@ -54,6 +54,7 @@ public class ObstacleThrowStone : Obstacle
         if (!_isGroundTouch)
         {
             _isGroundTouch = true;
+            AudioPlayer.PlaySFX(AudioFX.StoneImpact);
             if (CameraFollow.instance is { } camera)
             {
                 camera.shakeDuration = ShakeTime;

@@ -104,6 +104,7 @@ public partial class BossControl
                     obstacle.setObstacleState(true);
                     obstacle.setDirection(d);
                 }
+                AudioPlayer.PlaySFX(AudioFX.StoneThrow);
             }
             boss.MoveHand(Hand, left ? boss._leftHandIdlePos : boss._rightHandIdlePos, ReturnTime, Rested);
         }
@@ -159,6 +160,7 @@ public partial class BossControl
                 Tweens.Delay(SmashShakeStop, s_stopShake, ignoreTimeScale: true);
             }
             Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
+            AudioPlayer.PlaySFX(AudioFX.Smash);
             GroundSlashShoot();
             Tweens.Delay(SmashRest, callback, ignoreTimeScale: true).LinkTo(Entity);
         });
@@ -171,6 +173,7 @@ public partial class BossControl
         var from = _groundSlashHitTransform.Position;
         var d = Direction(from, _characterTransform!.Position);
         var slash = Entity.Instantiate(template);
+        AudioPlayer.PlaySFX(AudioFX.Slash);
         if (slash.GetComponent<IObstacle>() is { } obstacle)
         {
             obstacle.setObstacleState(true);

@@ -154,6 +154,8 @@ public partial class BossControl : Behaviour, HitDamage
     public virtual void onHitDamage(IHit hit)
     {
         AddHealth(-hit.getDamageValue);
+        AudioPlayer.PlaySFX(AudioFX.RocketHit);
+        if (!_isBossDead) AudioPlayer.PlaySFX(AudioFX.BossHurt, false, onlyOnce: true);
         if (_headTransform == null) return;
         _headTransform.ShakePosition(0.2f, 0.3f, 3, 90f, snapping: false, fadeOut: true);
         _headTransform.ShakeRotation(0.2f, 0.2f, 2, 90f, fadeOut: true);

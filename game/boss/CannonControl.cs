@@ -110,6 +110,7 @@ public class CannonControl : Behaviour, IReleasable
         stackObject.LocalMoveTo(slot.LocalPosition, RackTime);
         stackObject.LocalRotateTo(Quaternion.Identity, RackTime);
         _rocketList.Add(stackObject);
+        AudioPlayer.PlaySFX(AudioFX.Unload);
     }
 
     /// <summary>Fires the rocket loaded last, if any.</summary>
@@ -142,6 +143,7 @@ public class CannonControl : Behaviour, IReleasable
             _cannonModel.ShakeRotation(0.2f, 0.2f, 2, 90f, fadeOut: true);
         }
         rocket.Entity.GetComponent<CollectableRocket>()?.FlightStart();
+        AudioPlayer.PlaySFX(AudioFX.CannonFire);
         // A boss head gone by now (a rocket loaded after its death) gets no flight; its timeout removes it.
         if (!EngineObject.Exists(_bossObject) || VerticeList.Count == 0 || !EngineObject.Exists(_headSpace)) return;
         var d = Vector3.Normalize(_bossObject!.Transform.Position - rocket.Position);

@@ -7,4 +7,10 @@ namespace ScriptableObjects;
 public class LevelSO : BaseScriptableObject
 {
     public Entity? levelPrefab;
+
+    protected override void OnLoaded()
+    {
+        if (levelPrefab == null) throw new ArgumentException("a level needs its 'levelPrefab', the template of its arena");
+        if (levelPrefab.GetComponent<_Game.Level>() == null) throw new ArgumentException("the root of 'levelPrefab' carries no Level component");
+    }
 }

@@ -13,6 +13,7 @@ public partial class CharacterController
 {
     private const float JumpHeight = 2f, JumpSeconds = 0.5f, DropImpulse = 0.2f;
     private static readonly Vector3 DroppedSize = new(1f, 0.5f, 0.5f);
+    private static readonly Action s_stacked = () => Orvel.AudioPlayer.PlaySFX(Orvel.AudioFX.Stack);
 
     public Transform? _stackRoot;
     /// <summary>Marker under the stack root: its local x and z place the stack, its y follows the top rocket.</summary>
@@ -63,7 +64,7 @@ public partial class CharacterController
         var marker = _initStackPos.LocalPosition;
         var target = new Vector3(marker.X, _stackUpInterval + h * _stackCount, marker.Z);
         t.SetParent(_stackRoot, worldPositionStays: true);
-        t.LocalJumpTo(target, JumpHeight, 1, JumpSeconds, snapping: false).LinkTo(stackObject);
+        t.LocalJumpTo(target, JumpHeight, 1, JumpSeconds, snapping: false).LinkTo(stackObject).OnComplete(s_stacked);
         t.LocalRotateTo(Quaternion.Identity, JumpSeconds).LinkTo(stackObject);
         _initStackPos.LocalPosition = target;
         _stackCount += 1;

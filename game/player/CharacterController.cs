@@ -49,6 +49,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     private Action<float>? _onFlash;
     private Action? _onThrow;
     private bool _ownMaterial;
+    private JoystickControl? _steering;
+    private bool _wasSteering;
     // Taken once at reset: the singleton's lookup logs each time it finds none, too often for every step.
     private CameraFollow? _follow;
 
@@ -60,6 +62,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     private void FindParts()
     {
         _rb ??= GetComponent<Rigidbody>();
+        _steering ??= GetComponent<JoystickControl>();
         if (_ragdollPieceRB.Length == 0) _ragdollPieceRB = GetComponentInChildren<Ragdoll>()?.Bodies ?? [];
         _skinnedMeshRenderer ??= GetComponentInChildren<SkinnedMeshRenderer>();
     }
@@ -88,8 +91,12 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
 
     protected override void Update()
     {
-        if (Input.PointerDown && CanSteer) _animator?.SetBool(IsRun, true);
-        else if (Input.PointerUp && CanSteer)
+        // A finger, or the keys and the stick a desktop player steers with, start and stop the run.
+        bool steering = _steering != null ? _steering.isSteering : Input.PointerHeld;
+        bool started = Input.PointerDown || (steering && !_wasSteering), stopped = Input.PointerUp || (!steering && _wasSteering);
+        _wasSteering = steering;
+        if (started && CanSteer) _animator?.SetBool(IsRun, true);
+        else if (stopped && CanSteer)
         {
             _animator?.SetBool(IsRun, false);
             _animator?.CrossFadeInFixedTime(Idle, CrossFadeSeconds);
@@ -99,7 +106,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
             var axis = _vector3Rand[SharedRandom.Range(0, _vector3Rand.Length)];
             _rb.AddTorque(axis * SharedRandom.Range(TorqueMin, TorqueMax), ForceMode.Force);
         }
-        if (Input.GetKeyDown(KeyCode.S)) StackDebugObject();
+        // S alone walks backwards: the stacking key is Shift+S.
+        if (Input.GetKeyDown(KeyCode.S) && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))) StackDebugObject();
         if (Input.GetKeyDown(KeyCode.R)) StandUp();
         if (Input.GetKeyDown(KeyCode.F)) DropStack();
     }
@@ -135,6 +143,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
             _animator.CrossFadeInFixedTime(StandFront, CrossFadeSeconds);
         }
         _isThrow = false;
+        AudioPlayer.PlaySFX(AudioFX.StandUp);
     }
 
     private void onStandUpFinish(object sender, Event<object> e)

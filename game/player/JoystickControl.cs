@@ -65,6 +65,9 @@ public class JoystickControl : Behaviour
         Transform.LookAt(position + _movementAxis);
     }
 
+    /// <summary>Whether the player is steering now: a finger down, a steering key held or the stick pushed.</summary>
+    public bool isSteering => Input.PointerHeld || KeyAxes() != Vector2.Zero || Input.GamepadLeftStick.Length() > _gamepadDeadZone;
+
     /// <summary>Arrows and WASD as two axes, x right and y forward; opposite keys cancel.</summary>
     private static Vector2 KeyAxes()
     {

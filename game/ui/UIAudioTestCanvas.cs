@@ -49,7 +49,16 @@ public sealed class UIAudioTestCanvas : UIBaseMenuCanvas<UIMenuType>
         if (_audioTestBtn != null && _onAudioAction != null) _audioTestBtn.OnClick.RemoveListener(_onAudioAction);
     }
 
-    public void initialize() => _audioPitcher = new AudioPitcher(AudioFX.Counter, _initialValue, _targetValue, _interval);
+    /// <summary>Prepares the pitcher; without the counter effect in the audio player the button stays silent.</summary>
+    public void initialize()
+    {
+        if (AudioPlayer.BringAuidoSO(AudioFX.Counter) == null)
+        {
+            Log.Error($"[UIAudioTestCanvas::initialize] '{Name}': the effect 'Counter' is not listed in the audio player, so the test button stays silent.");
+            return;
+        }
+        _audioPitcher = new AudioPitcher(AudioFX.Counter, _initialValue, _targetValue, _interval);
+    }
 
     public void onAudioAction() => playCounterAudioTestSFX();
 

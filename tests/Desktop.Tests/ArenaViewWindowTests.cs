@@ -13,12 +13,15 @@ public sealed class ArenaViewWindowTests
     private static bool IsSand(Color c) => c.R > 0.3f && c.R > c.B * 1.25f && c.G > c.B;
     private static bool IsBackground(Color c) => c.B > c.R + 0.1f;
 
-    [DisplayTheory]
-    [InlineData(360, 840)]
-    [InlineData(540, 960)]
-    [InlineData(720, 960)]
-    [InlineData(1260, 540)]
-    public void Both_walls_of_the_arena_are_in_view(int width, int height)
+    [DisplayFact]
+    public void Both_walls_of_the_arena_are_in_view()
+    {
+        // One window at a time: 9:21, 9:16, 3:4 and 21:9.
+        foreach (var (width, height) in (ReadOnlySpan<(int, int)>)[(360, 840), (540, 960), (720, 960), (1260, 540)])
+            Check(width, height);
+    }
+
+    private static void Check(int width, int height)
     {
         using var scene = new WindowScene(width, height);
         scene.Camera.Enabled = false;
@@ -37,8 +40,8 @@ public sealed class ArenaViewWindowTests
 
         int row = (int)Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, -8)).Y;
         Assert.InRange(row, 2, height - 3);
-        Assert.True(IsBackground(Pixels.Average(shot, 2, row, 1)), $"open background left of the arena, row {row}");
-        Assert.True(IsBackground(Pixels.Average(shot, width - 3, row, 1)), $"open background right of the arena, row {row}");
-        Assert.True(Pixels.Count(shot, width / 4, row - 2, width * 3 / 4, row + 2, IsSand) > width / 4, $"the sand floor across the middle, row {row}");
+        Assert.True(IsBackground(Pixels.Average(shot, 2, row, 1)), $"{width} × {height}: open background left of the arena, row {row}");
+        Assert.True(IsBackground(Pixels.Average(shot, width - 3, row, 1)), $"{width} × {height}: open background right of the arena, row {row}");
+        Assert.True(Pixels.Count(shot, width / 4, row - 2, width * 3 / 4, row + 2, IsSand) > width / 4, $"{width} × {height}: the sand floor across the middle, row {row}");
     }
 }

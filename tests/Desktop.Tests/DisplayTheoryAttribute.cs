@@ -6,9 +6,5 @@ namespace Desktop.Tests;
 /// only where neither a display nor Xvfb is available.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
-    public DisplayTheoryAttribute()
-    {
-        var reason = VirtualDisplay.Ensure();
-        if (reason != null) Skip = reason;
-    }
+    public DisplayTheoryAttribute() => Skip = VirtualDisplay.Ensure();
 }

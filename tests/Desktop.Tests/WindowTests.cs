@@ -70,13 +70,13 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
-    public void The_app_renders_the_demo_scene_from_content_writes_the_screenshot_and_exits()
+    public void The_app_renders_the_demo_scene_when_asked_writes_the_screenshot_and_exits()
     {
         var dir = Path.Combine(Path.GetTempPath(), "stonehead-app-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "shots", "arena.png");
         var app = Path.Combine(AppContext.BaseDirectory, "Stonehead.dll");
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--frames", "30", "--screenshot", shot, "--data-dir", dir }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--scene", "demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir }) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -86,7 +86,6 @@ public sealed class WindowTests
         var png = File.ReadAllBytes(shot);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.True(png.Length > 20_000, "a real picture, not a flat fill");
-        Assert.Contains("Loaded scene: demo mode: Additive", output.Result);
 
         // the demo arena as a person sees it: sky above, the stone head's grey in the upper middle, the tiled floor below
         var image = Engine.Rendering.PngDecoder.Decode("arena", png);

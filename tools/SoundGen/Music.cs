@@ -55,8 +55,9 @@ public static class Music
             Bass(v, Wave.Triangle, r, t + 1.5f * b, 0.45f * b, 0.7f, 500f);
             Bass(v, Wave.Triangle, r * 1.5f, t + 2 * b, 0.9f * b, 0.75f, 500f);
             Bass(v, Wave.Triangle, bar % 4 == 3 ? r * 2.25f : r * 2f, t + 3.5f * b, 0.45f * b, 0.6f, 600f);
+            // Each chord rings half a beat into the next one (the last into the first).
             foreach (var note in pads[bar])
-                v.Add(new Voice(Wave.Sine, note, note, 4 * b, Start: t, Attack: 0.4f, Decay: 0.6f, Gain: 0.09f, VibratoHz: 4f, VibratoDepth: 0.003f));
+                v.Add(new Voice(Wave.Sine, note, note, 4.5f * b, Start: t, Attack: 0.4f, Decay: 0.6f, Gain: 0.09f, VibratoHz: 4f, VibratoDepth: 0.003f));
         }
         return v.ToArray();
     }

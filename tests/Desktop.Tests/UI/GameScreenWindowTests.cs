@@ -20,6 +20,7 @@ public sealed class GameScreenWindowTests
         public readonly UIGameMenuCanvas Menu;
         public readonly Engine.Input.ScriptedInput Input = new();
         public readonly int Width, Height;
+        public readonly ContentLoader Loader;
 
         public Screens(int width, int height)
         {
@@ -27,11 +28,12 @@ public sealed class GameScreenWindowTests
             Scene = new WindowScene(width, height);
             Scene.Host.Runtime.Input.Source = Input;
             UIRenderer.Attach(Scene.Host);
-            var loader = GameContent.CreateLoader();
+            var loader = Loader = GameContent.CreateLoader();
             Scene.Host.Runtime.AddSystem(loader);
             new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
             var levels = new Entity(nameof(LevelManager)).AddComponent<LevelManager>();
-            levels._dataSO = new DataSO { level = 7 };
+            levels._dataSO = loader.LoadAsset<DataSO>("data/player.asset.json");
+            levels._dataSO.level = 7;
             levels._levels = [new LevelSO { name = "level" }];
             var ui = new Entity("UI") { Tag = "UIParentTag" };
             new Entity(nameof(UIManager)).AddComponent<UIManager>().Transform.SetParent(ui.Transform);
@@ -71,7 +73,15 @@ public sealed class GameScreenWindowTests
     private static int Count(Texture2D t, Rect r, Func<Color, bool> test) => Pixels.Count(t, (int)r.X, (int)r.Y, (int)r.XMax, (int)r.YMax, test);
     private static float Share(Texture2D t, Rect r, Func<Color, bool> test) => Count(t, r, test) / MathF.Max(1f, r.Width * r.Height);
 
-    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 800, 600 }, { 444, 960 } };
+    // Phone, full HD phone, desktop, a tall phone, and the two extreme shapes 9:21 and 21:9.
+    private static readonly (int W, int H)[] Shapes = [(540, 960), (1080, 1920), (800, 600), (444, 960), (412, 960), (2100, 900)];
+
+    public static TheoryData<int, int> Windows()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in Shapes) data.Add(w, h);
+        return data;
+    }
 
     [DisplayTheory]
     [MemberData(nameof(Windows))]
@@ -122,11 +132,29 @@ public sealed class GameScreenWindowTests
         Assert.True(s.Rect(button).YMax < s.Rect(title).Y && s.Rect(title).YMax <= s.Rect(picture).Y + 1 && s.Rect(picture).YMax < s.Rect("Level Plate").Y);
     }
 
+    [DisplayTheory]
+    [MemberData(nameof(Windows))]
+    public void The_control_panel_opens_whole_over_the_menu(int width, int height)
+    {
+        using var s = new Screens(width, height);
+        var panel = s.Loader.LoadTemplate("ui/control-panel.template.json").Instantiate().GetComponent<ControlPanelController>()!;
+        panel.check3FingerDuration = panel.check3FingerCounter = 3; // the hold itself is tested headless
+        s.Scene.Frames(1);
+        for (int i = 0; i < 3; i++) s.Input.TouchDown(i, new Vector2(width * (0.3f + 0.2f * i), height * 0.8f));
+        s.RunUntil(() => panel.panel!.ActiveSelf);
+        s.Input.ReleaseAll();
+        var shot = s.Scene.Frames(2, $"control-panel-{width}x{height}");
+        foreach (var name in new[] { "Box", "Level Up 10", "Skip Ads", "Reset Save", "Restart" }) s.Inside(name);
+        Assert.Equal("Level: 7", panel.levelText!.Content);
+        Assert.True(Count(shot, s.Rect("Title"), Light) > 30, "the title is drawn");
+        Assert.True(Share(shot, s.Rect("Restart"), Greenish) > 0.6f, "the restart button is drawn");
+    }
+
     public static TheoryData<End, int, int> EndScreens()
     {
         var data = new TheoryData<End, int, int>();
         foreach (var end in new[] { End.Success, End.Failure })
-            foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (800, 600), (444, 960) }) data.Add(end, w, h);
+            foreach (var (w, h) in Shapes) data.Add(end, w, h);
         return data;
     }
 }

@@ -142,6 +142,26 @@ public sealed class ModelTests
         Assert.Equal(new Color32(0, 0, 0, 0), texture.GetPixel(0, 0));
     }
 
+    [Fact]
+    public void A_template_renderer_draws_a_node_of_a_model_with_its_shapes_and_names_a_node_it_lacks()
+    {
+        using var fx = ArmFolder(TexturedTriangle(new Texture2D(1, 1).EncodeToPng()));
+        fx.Write("sign.template.json", """{ "components": [ { "type": "SkinnedMeshRenderer", "fields": { "Model": "models/arm.glb", "ModelNode": "Sign" } } ] }""");
+        fx.Write("missing.template.json", """{ "name": "Board", "components": [ { "type": "SkinnedMeshRenderer", "fields": { "Model": "models/arm.glb", "ModelNode": "Sign/Board" } } ] }""");
+        var sign = fx.Loader.LoadTemplate("sign.template.json").Instantiate().GetComponent<SkinnedMeshRenderer>()!;
+        var model = fx.Loader.LoadModel("models/arm.glb");
+        Assert.Same(model.FindNode("Sign")!.Parts[0].Mesh, sign.SharedMesh);
+        Assert.Same(model.Materials[0], sign.Material);
+        Assert.Equal(50f, sign.GetBlendShapeWeight(0));
+        sign.SetBlendShapeWeight(0, 100f);
+        Assert.Equal(new Vector3(-3, 0, 0), sign.MeshToDraw!.Vertices[1]);
+
+        using var log = Log.Capture();
+        var board = fx.Loader.LoadTemplate("missing.template.json").Instantiate().GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Null(board.SharedMesh);
+        Assert.Equal(["[SkinnedMeshRenderer] 'Board': model 'arm' has no node 'Sign/Board' with a mesh; it draws nothing."], log.Texts(LogLevel.Error));
+    }
+
     public static TheoryData<int, byte, string> Damage => new()
     {
         { 0, 0x01, "not a binary glTF file (it does not start with \"glTF\")" },

@@ -77,4 +77,22 @@ public sealed class EaseTests
         Assert.Equal(1f, Ease.Evaluate(EaseType.OutElastic, 0.15f, float.NaN, 0.6f), 5);
         Assert.Equal(1f - Ease.Evaluate(EaseType.OutElastic, 0.7f), Ease.Evaluate(EaseType.InElastic, 0.3f), 5);
     }
+
+    // Reference values of the elastic curves with amplitude a and period p, where the phase is
+    // s = p/(2π)·asin(1/a): in(t) = −a·2^(10(t−1))·sin((t−1−s)·2π/p), out(t) = a·2^(−10t)·sin((t−s)·2π/p) + 1,
+    // and in-out is in on 2t halved, then out on 2t − 1 halved and raised by a half.
+    [Theory]
+    [InlineData(EaseType.InElastic, 0.6f, 2f, 0.3f, 0.0625f)]
+    [InlineData(EaseType.InElastic, 0.8f, 2f, 0.3f, -0.5f)]
+    [InlineData(EaseType.InElastic, 0.9f, 2f, 0.3f, 0.5f)]
+    [InlineData(EaseType.InElastic, 0.9f, 1.5f, 0.45f, 0.637348f)]
+    [InlineData(EaseType.InElastic, 0.9f, 0.5f, 0.3f, -0.25f)] // an amplitude below 1 counts as 1
+    [InlineData(EaseType.OutElastic, 0.1f, 2f, 0.3f, 2f)]
+    [InlineData(EaseType.OutElastic, 0.2f, 1.5f, 0.45f, 1.330521f)]
+    [InlineData(EaseType.InOutElastic, 0.3f, 2f, 0.3f, 0.03125f)]
+    [InlineData(EaseType.InOutElastic, 0.4f, 2f, 0.3f, -0.25f)]
+    [InlineData(EaseType.InOutElastic, 0.6f, 2f, 0.3f, 0.875f)]
+    [InlineData(EaseType.InOutElastic, 0.6f, 1.5f, 0.45f, 1.16526f)]
+    public void Elastic_curves_follow_their_amplitude_and_period(EaseType ease, float t, float amplitude, float period, float expected) =>
+        Assert.Equal(expected, Ease.Evaluate(ease, t, amplitude, period), 1e-4f);
 }

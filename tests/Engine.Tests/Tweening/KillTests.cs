@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Tweening;
 
@@ -110,5 +111,75 @@ public sealed class KillTests : TweenFixture
         Assert.Empty(Calls);
         Assert.Equal(0f, default(Tween).Elapsed);
         Assert.False(default(Tween).IsActive);
+    }
+
+    // Killed on the first update (the tween's start) or on a later one (a frame inside its pass).
+    [Theory]
+    [InlineData("handle", false, 1)]
+    [InlineData("handle", false, 3)]
+    [InlineData("all", false, 1)]
+    [InlineData("target", false, 3)]
+    [InlineData("handle", true, 1)]
+    [InlineData("target", true, 3)]
+    public void A_completing_kill_from_its_own_update_ends_a_tween_once_at_its_end(string how, bool inSequence, int killAt)
+    {
+        var t = new Entity("a").Transform;
+        int updates = 0;
+        Tween owner = default;
+        var move = t.MoveTo(new Vector3(4, 0, 0), 1f).WithEase(EaseType.Linear).OnUpdate(() =>
+        {
+            // Capped, so that a kill that re-enters itself without end fails here instead of overflowing the stack.
+            if (++updates < killAt || updates > 10) return;
+            if (how == "handle") owner.Kill(complete: true);
+            else if (how == "all") Tweens.KillAll(complete: true);
+            else Tweens.Kill(t, complete: true);
+        });
+        owner = inSequence ? Tweens.Sequence().Then(move) : move;
+        owner.OnComplete(Record("complete")).OnKill(Record("kill"));
+        Frames(killAt);
+        Assert.Equal(killAt + 1, updates); // the one that kills, then the one that writes the end
+        Assert.Equal(new Vector3(4, 0, 0), t.Position);
+        Assert.Equal(["complete", "kill"], Calls);
+        Assert.False(owner.IsActive);
+        Frames(4);
+        Assert.Equal(killAt + 1, updates);
+        Assert.Equal(["complete", "kill"], Calls);
+    }
+
+    [Fact]
+    public void A_delayed_call_killed_by_its_own_update_on_its_last_frame_is_not_called()
+    {
+        Tween timer = default;
+        timer = Tweens.Delay(0.25f, Record("call")).OnKill(Record("kill"))
+            .OnUpdate(() => { if (timer.Elapsed >= 0.25f) timer.Kill(); });
+        Frames(8);
+        Assert.Equal(["kill"], Calls);
+    }
+
+    [Fact]
+    public void Kills_by_target_take_time_in_proportion_to_the_tweens_killed()
+    {
+        // Best of three, so that a stray pause does not count; a scan of every tween per kill would make eight
+        // times the tweens cost about sixty-four times as much.
+        double small = BestKillTime(2_000), large = BestKillTime(16_000);
+        Assert.True(large < small * 24, $"2,000 kills: {small:F2} ms, 16,000 kills: {large:F2} ms");
+    }
+
+    private double BestKillTime(int count)
+    {
+        Tweens.System.Prewarm(count);
+        var targets = new Transform[count];
+        for (int i = 0; i < count; i++) targets[i] = new Entity("t").Transform;
+        double best = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < count; i++) targets[i].MoveTo(Vector3.One, 1f);
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < count; i++) Tweens.Kill(targets[i]);
+            best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
+            Assert.Equal(0, Tweens.System.ActiveCount);
+            Frames(1);
+        }
+        return best;
     }
 }

@@ -7,6 +7,7 @@ public sealed class PoolingTests : TweenFixture
 {
     private readonly Transform[] _targets = new Transform[50];
     private readonly Entity _owner;
+    private readonly Transform _killed;
     private int _completed;
     private readonly Action _onComplete;
     private readonly Action<object> _onStateCall;
@@ -15,6 +16,7 @@ public sealed class PoolingTests : TweenFixture
     public PoolingTests()
     {
         _owner = new Entity("owner");
+        _killed = new Entity("killed").Transform;
         for (int i = 0; i < _targets.Length; i++) _targets[i] = new Entity("t" + i).Transform;
         _onComplete = () => _completed++;
         _onStateCall = static s => ((PoolingTests)s)._completed++;
@@ -41,6 +43,9 @@ public sealed class PoolingTests : TweenFixture
             .With(_targets[4].LocalRotateTo(Quaternion.Identity, 0.125f))
             .ThenCall(_onComplete)
             .Then(_targets[4].MoveTo(Vector3.Zero, 0.125f));
+        _killed.MoveTo(Vector3.One, 0.25f);
+        _killed.ScaleTo(2f, 0.25f);
+        Tweens.Kill(_killed.Entity); // its move and its scale, found through its transform and put in order
         Frames(6);
     }
 

@@ -115,12 +115,79 @@ public sealed class SequenceTests : TweenFixture
         Assert.Throws<ArgumentException>(() => seq.Then(seq));
         var inner = Tweens.Sequence();
         seq.Then(inner);
-        Assert.Throws<ArgumentException>(() => inner.Then(seq));
+        Assert.Throws<InvalidOperationException>(() => inner.Then(seq)); // a sequence that joined another is not changed
         var running = Tweens.Value(0f, 1f, 1f, _ => { });
         Frames(1);
         Assert.Throws<InvalidOperationException>(() => seq.Then(running));
         var dead = Tweens.Value(0f, 1f, 1f, _ => { });
         dead.Kill();
         Assert.Throws<ArgumentException>(() => seq.Then(dead));
+    }
+
+    [Fact]
+    public void A_ping_pong_sequence_fires_its_callbacks_on_every_forward_pass_those_at_0_included()
+    {
+        Tweens.Sequence().CallAt(0f, Record("0")).CallAt(0.25f, Record("0.25")).Wait(0.25f).Repeat(4, RepeatMode.PingPong);
+        Frames(8);
+        Assert.Equal(["0", "0.25"], Calls);
+        Frames(9); // the way back, then the start of the third pass
+        Assert.Equal(["0", "0.25", "0"], Calls);
+        Frames(20);
+        Assert.Equal(["0", "0.25", "0", "0.25"], Calls);
+    }
+
+    [Fact]
+    public void A_sequence_inside_a_restarting_one_fires_its_callbacks_at_0_on_every_pass()
+    {
+        var inner = Tweens.Sequence().CallAt(0f, Record("inner 0")).Wait(0.25f);
+        Tweens.Sequence().Then(inner).Repeat(3);
+        Frames(16);
+        Assert.Equal(["inner 0", "inner 0", "inner 0"], Calls);
+    }
+
+    [Theory]
+    [InlineData(RepeatMode.Restart, 4)]
+    [InlineData(RepeatMode.PingPong, 2)]
+    public void A_hitch_plays_every_pass_of_a_sequence_that_it_covers(RepeatMode mode, int forwardPasses)
+    {
+        Tweens.Sequence()
+            .CallAt(0f, Record("start"))
+            .Then(Tweens.Value(0f, 1f, 0.125f, _ => { }).OnComplete(Record("moved")))
+            .ThenCall(Record("end"))
+            .Repeat(4, mode).IgnoreTimeScale();
+        Host.FrameDelta = 0.5f; // a half-second stall: the frame's real time covers all four passes
+        Frames(1);
+        var expected = new List<string>();
+        for (int i = 0; i < forwardPasses; i++) expected.AddRange(["start", "moved", "end"]);
+        Assert.Equal(expected, Calls);
+    }
+
+    [Theory]
+    [InlineData("Repeat")]
+    [InlineData("WithDelay")]
+    [InlineData("Pause")]
+    [InlineData("Then")]
+    [InlineData("Wait")]
+    [InlineData("CallAt")]
+    public void A_tween_inside_a_sequence_refuses_changes_that_would_move_it_on_the_timeline(string change)
+    {
+        var child = Tweens.Value(0f, 1f, 0.25f, _ => { });
+        var inner = Tweens.Sequence().Then(Tweens.Value(0f, 1f, 0.25f, _ => { }));
+        var seq = Tweens.Sequence().Then(child).Then(inner);
+        var error = Assert.Throws<InvalidOperationException>(() =>
+        {
+            switch (change)
+            {
+                case "Repeat": child.Repeat(2); break;
+                case "WithDelay": child.WithDelay(0.5f); break;
+                case "Pause": child.Pause(); break;
+                case "Then": inner.Then(Tweens.Value(0f, 1f, 0.25f, _ => { })); break;
+                case "Wait": inner.Wait(1f); break;
+                default: inner.CallAt(1f, () => { }); break;
+            }
+        });
+        Assert.Contains("inside a sequence", error.Message);
+        Assert.Equal(0.5f, seq.Tween.Duration);
+        Assert.True(child.IsPlaying);
     }
 }

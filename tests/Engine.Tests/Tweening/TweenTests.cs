@@ -187,4 +187,72 @@ public sealed class TweenTests : TweenFixture
         Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.Delay(1f, () => { }).WithDelay(-1f));
         Assert.Throws<ArgumentNullException>(() => Tweens.Value(0f, 1f, 1f, (Action<float>)null!));
     }
+
+    [Theory]
+    [InlineData("MoveTo", "end")]
+    [InlineData("LocalMoveYTo", "y")]
+    [InlineData("ScaleTo", "end")]
+    [InlineData("RotateTo default", "end")]
+    [InlineData("LocalRotateTo NaN", "end")]
+    [InlineData("RotateTo Euler", "endEuler")]
+    [InlineData("JumpTo end", "end")]
+    [InlineData("JumpTo height", "height")]
+    [InlineData("ShakePosition strength", "strength")]
+    [InlineData("ShakeRotation strength", "strength")]
+    [InlineData("ShakePosition randomness", "randomness")]
+    [InlineData("Value from", "from")]
+    [InlineData("Value rotation", "to")]
+    [InlineData("To", "end")]
+    [InlineData("FadeTo", "end")]
+    [InlineData("Delay", "seconds")]
+    public void Values_that_are_not_finite_are_refused_naming_the_argument(string call, string argument)
+    {
+        var t = new Entity("a").Transform;
+        float nan = float.NaN, inf = float.PositiveInfinity;
+        var error = Assert.ThrowsAny<ArgumentException>(() =>
+        {
+            switch (call)
+            {
+                case "MoveTo": t.MoveTo(new Vector3(1, nan, 0), 1f); break;
+                case "LocalMoveYTo": t.LocalMoveYTo(inf, 1f); break;
+                case "ScaleTo": t.ScaleTo(nan, 1f); break;
+                case "RotateTo default": t.RotateTo(default(Quaternion), 1f); break;
+                case "LocalRotateTo NaN": t.LocalRotateTo(new Quaternion(0, nan, 0, 1), 1f); break;
+                case "RotateTo Euler": t.RotateTo(new Vector3(0, inf, 0), 1f); break;
+                case "JumpTo end": t.JumpTo(new Vector3(inf, 0, 0), 1f, 1, 1f); break;
+                case "JumpTo height": t.LocalJumpTo(Vector3.One, nan, 1, 1f); break;
+                case "ShakePosition strength": t.ShakePosition(1f, new Vector3(0.5f, nan, 0.5f)); break;
+                case "ShakeRotation strength": t.ShakeRotation(1f, inf); break;
+                case "ShakePosition randomness": t.ShakePosition(1f, 0.5f, 10, nan); break;
+                case "Value from": Tweens.Value(nan, 1f, 1f, _ => { }); break;
+                case "Value rotation": Tweens.Value(Quaternion.Identity, default, 1f, _ => { }); break;
+                case "To": Tweens.To(() => Vector2.Zero, _ => { }, new Vector2(nan), 1f); break;
+                case "FadeTo": new Alpha().FadeTo(nan, 1f); break;
+                default: Tweens.Delay(-1f, () => { }); break;
+            }
+        });
+        Assert.Equal(argument, error.ParamName);
+        Frames(2);
+        Assert.Equal(0, Tweens.System.ActiveCount); // nothing was started
+        Assert.Equal(Vector3.Zero, t.Position);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(EaseType.OutBack, float.PositiveInfinity, float.NaN, "overshoot")]
+    [InlineData(EaseType.OutElastic, float.NegativeInfinity, 0.3f, "overshoot")]
+    [InlineData(EaseType.OutElastic, 1f, float.PositiveInfinity, "period")]
+    [InlineData((EaseType)99, float.NaN, float.NaN, "ease")]
+    public void A_bad_ease_is_refused_when_it_is_given(EaseType ease, float overshoot, float period, string argument)
+    {
+        float v = -1;
+        var tween = Tweens.Value(0f, 1f, 0.5f, x => v = x).WithEase(EaseType.Linear);
+        var error = Assert.ThrowsAny<ArgumentException>(() => tween.WithEase(ease, overshoot, period));
+        Assert.Equal(argument, error.ParamName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => tween.WithEase((EaseType)(-1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.DefaultEase = (EaseType)99);
+        Frames(4); // the tween plays on with the ease it had
+        Assert.Equal(0.5f, v);
+    }
 }

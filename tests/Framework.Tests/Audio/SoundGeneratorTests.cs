@@ -32,4 +32,31 @@ public sealed class SoundGeneratorTests
         clip.GetData(decoded, 0);
         Assert.InRange(decoded.Max(MathF.Abs), Synth.Peak - 0.001f, Synth.Peak + 0.001f);
     }
+
+    [Theory]
+    [InlineData("music-stone", 84f)]
+    [InlineData("music-lava", 128f)]
+    public void A_music_loop_is_whole_bars_long_and_meets_itself_at_the_seam(string name, float beatsPerMinute)
+    {
+        var recipe = Effects.Table.Single(e => e.Name == name);
+        var samples = Synth.Render(recipe);
+        Assert.Equal((int)MathF.Ceiling(8 * 4 * 60f / beatsPerMinute * Synth.SampleRate), samples.Length);
+        // What rings past the end is carried to the start: the jump across the seam is no larger than
+        // the largest step between two neighbouring samples inside the loop.
+        float largestStep = 0f;
+        for (int i = 1; i < samples.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(samples[i] - samples[i - 1]));
+        Assert.True(MathF.Abs(samples[0] - samples[^1]) <= largestStep);
+        Assert.NotEqual(0f, samples[0]); // every voice starts from silence: only a carried tail sounds here
+    }
+
+    [Fact]
+    public void Every_effect_is_short_and_every_one_is_heard()
+    {
+        foreach (var recipe in Effects.Table.Where(e => e.LoopSeconds == 0f && !e.Name.Contains("theme")))
+        {
+            var samples = Synth.Render(recipe);
+            Assert.InRange(samples.Length / (float)Synth.SampleRate, 0.02f, 3.1f);
+            Assert.Equal(Synth.Peak, samples.Max(MathF.Abs), 3);
+        }
+    }
 }

@@ -111,6 +111,22 @@ public sealed class CollectableTests : IDisposable
     }
 
     [Fact]
+    public void A_taken_item_s_model_comes_to_rest_at_its_start_and_stops_bobbing()
+    {
+        var template = ItemTemplate<CollectableRocket>();
+        var rocket = Place<CollectableRocket>(template, Vector3.Zero);
+        rocket._verticalMovementFactor = 0.5f;
+        var character = Body("Character", Away);
+        character.AddComponent<TestCollector>();
+        Assert.True(_host.RunUntil(() => rocket._collectModel!.LocalPosition.Y > 0.2f, 120), "the model bobs up");
+        MoveTo(character, Vector3.Zero);
+        Assert.True(rocket._isCollect);
+        Assert.Equal(Vector3.Zero, rocket._collectModel!.LocalPosition);
+        _host.RunFrames(10);
+        Assert.Equal(Vector3.Zero, rocket._collectModel.LocalPosition);
+    }
+
+    [Fact]
     public void An_item_without_a_model_can_be_taken_and_does_not_move()
     {
         var rocket = Place<CollectableRocket>(ItemTemplate<CollectableRocket>(withModel: false), Vector3.Zero);

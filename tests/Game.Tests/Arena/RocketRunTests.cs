@@ -73,7 +73,7 @@ public sealed class RocketRunTests : IDisposable
         // Level 1's bases grow the next rocket 2 s after one is taken.
         Assert.Null(Waiting(Base(3)));
         Assert.True(_fx.Host.RunUntil(() => Waiting(Base(3)) != null, 200));
-        Assert.Equal(2f, Time.Now - _takenAt[0], 1);
+        Assert.Equal(2f, Time.Now - _takenAt[0], 0.05f);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class RocketRunTests : IDisposable
             Assert.Equal($"{cannon._currentStackCount}/5", cannon._countText!.Content);
         }
         Assert.Equal(3, unloads.Count);
-        for (int i = 1; i < unloads.Count; i++) Assert.Equal(0.2f, unloads[i] - unloads[i - 1], 1);
+        for (int i = 1; i < unloads.Count; i++) Assert.Equal(0.2f, unloads[i] - unloads[i - 1], 0.02f);
 
         // Every rocket goes through the rack, out of the muzzle and into the head, each taking off its damage.
         var head = _fx.Level.bossHead!;

@@ -70,32 +70,13 @@ public sealed class BossContentTests
 
         float health = arena.Character._currentHealth;
         float highest = stone.Transform.Position.Y;
-        float shadowAtTop = ShadowRadius();
+        float shadowAtTop = ShadowRadiusUnder(stone.Transform);
         Assert.True(arena.Host.RunUntil(() => arena.Character._currentHealth < health, 150), "the stone hits the character");
         Assert.Equal(health - obstacle._damageValue, arena.Character._currentHealth);
         Assert.False(obstacle._isObstacleActive);
-        Assert.True(ShadowRadius() > shadowAtTop, "the stone's shadow grew as it came down");
+        Assert.True(ShadowRadiusUnder(stone.Transform) > shadowAtTop, "the stone's shadow grew as it came down");
         Assert.True(arena.Host.RunUntil(() => boss._isLeftIdle && boss._isBossIdle, 120), "the hand goes back to rest");
         Assert.Empty(arena.Log.Texts(LogLevel.Error));
-
-        // The stone's shadow: the disc whose centre lies nearest under it (each disc is a centre and its rim).
-        float ShadowRadius()
-        {
-            var mesh = Runtime.Current.GetSystem<BlobShadowSystem>().Mesh;
-            var at = new Vector2(stone.Transform.Position.X, stone.Transform.Position.Z);
-            const int disc = BlobShadowSystem.Segments + 1;
-            float nearest = float.MaxValue, radius = 0f;
-            for (int i = 0; i + disc <= mesh.VertexCount; i += disc)
-            {
-                var c = mesh.Vertices[i];
-                float d = Vector2.Distance(new Vector2(c.X, c.Z), at);
-                if (d >= nearest) continue;
-                nearest = d;
-                radius = Vector3.Distance(c, mesh.Vertices[i + 1]);
-            }
-            Assert.True(nearest < 0.5f, "a shadow lies under the stone");
-            return radius;
-        }
     }
 
     [Fact]
@@ -110,7 +91,9 @@ public sealed class BossContentTests
         Assert.Equal(arena.Character.Transform.Position + boss._groundSmashOffset, point);
 
         float health = arena.Character._currentHealth;
+        float shadowAtRest = ShadowRadiusUnder(hand);
         Assert.True(arena.Host.RunUntil(() => Entity.FindFirstOfType<ObstacleGroundSlash>() != null, 120), "the hand lands and a slash leaves");
+        Assert.True(ShadowRadiusUnder(hand) > shadowAtRest + 0.1f, "the hand's shadow grew as it came down where it lands");
         Assert.True(Vector3.Distance(hand.Position, point) < 0.1f);
         Assert.Equal("Punch", AnimatorState(boss._rightAnimator!));
         Assert.True(arena.Camera.shakeDuration > 1.9f, "the camera shakes");
@@ -142,6 +125,26 @@ public sealed class BossContentTests
         Assert.False(EngineObject.Exists(boss.Entity));
         Assert.Equal(1, arena.Events.Count(Events.BOSS_DEAD));
         Assert.Empty(arena.Log.Texts(LogLevel.Error));
+    }
+
+    /// <summary>The radius of the blob shadow whose centre lies nearest under <paramref name="caster"/> (each disc
+    /// of the shared shadow mesh is its centre and then its rim).</summary>
+    private static float ShadowRadiusUnder(Transform caster)
+    {
+        var mesh = Runtime.Current.GetSystem<BlobShadowSystem>().Mesh;
+        var at = new Vector2(caster.Position.X, caster.Position.Z);
+        const int disc = BlobShadowSystem.Segments + 1;
+        float nearest = float.MaxValue, radius = 0f;
+        for (int i = 0; i + disc <= mesh.VertexCount; i += disc)
+        {
+            var c = mesh.Vertices[i];
+            float d = Vector2.Distance(new Vector2(c.X, c.Z), at);
+            if (d >= nearest) continue;
+            nearest = d;
+            radius = Vector3.Distance(c, mesh.Vertices[i + 1]);
+        }
+        Assert.True(nearest < 0.5f, $"a shadow lies under {caster.Entity.Name}");
+        return radius;
     }
 
     private static readonly string[] s_handStates = ["Idle", "Collect", "Throw", "Punch"];

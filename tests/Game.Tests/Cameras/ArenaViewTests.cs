@@ -18,15 +18,17 @@ public sealed class ArenaViewTests : IDisposable
     private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
     public void Dispose() => _host.Dispose();
 
+    // The three steps by aspect hold where they show the whole width (9:16, tablets, anything wider); a
+    // taller phone widens its view.
     [Theory]
-    [InlineData(900, 2100)]    // 9:21
-    [InlineData(1080, 2340)]   // 9:19.5
-    [InlineData(1080, 1920)]   // 9:16
-    [InlineData(1536, 2048)]   // 3:4
-    [InlineData(1000, 1000)]
-    [InlineData(1920, 1080)]   // 16:9
-    [InlineData(2520, 1080)]   // 21:9
-    public void The_whole_width_of_the_arena_and_the_boss_stay_in_view(int width, int height)
+    [InlineData(900, 2100, 73.51f)]     // 9:21
+    [InlineData(1080, 2340, 69.49f)]    // 9:19.5
+    [InlineData(1080, 1920, 60f)]       // 9:16
+    [InlineData(1536, 2048, 55f)]       // 3:4
+    [InlineData(1000, 1000, 55f)]
+    [InlineData(1920, 1080, 55f)]       // 16:9
+    [InlineData(2520, 1080, 55f)]       // 21:9
+    public void The_whole_width_of_the_arena_and_the_boss_stay_in_view(int width, int height, float fov)
     {
         _host.Runtime.ScreenWidth = width;
         _host.Runtime.ScreenHeight = height;
@@ -41,6 +43,7 @@ public sealed class ArenaViewTests : IDisposable
         follow.SetTarget(character);
         follow.SetLookAtTarget(boss);
         var camera = Camera.Main!;
+        Assert.Equal(fov, camera.FieldOfView, 1);
 
         foreach (float z in (float[])[-9f, 0f, 8f])
         {

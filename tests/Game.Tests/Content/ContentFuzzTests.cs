@@ -73,9 +73,8 @@ public sealed class ContentFuzzTests : IDisposable
         using var log = Log.Capture();
         try
         {
-            GameBoot.Start(null, GameContent.CreateLoader(_root));
-            var scene = SceneUsing(file);
-            if (scene != null) Scenes.LoadNow(scene, LoadSceneMode.Additive);
+            // The scene that shows the file, started as the game starts it (Main, or by name).
+            GameBoot.Start(SceneUsing(file), GameContent.CreateLoader(_root));
             host.RunFrames(3);
         }
         catch (ContentException e)
@@ -87,7 +86,7 @@ public sealed class ContentFuzzTests : IDisposable
         return (problems.Count == 0 && error != null ? $"the check passed it, the start threw: '{error}'" : null, problems.Count == 0);
     }
 
-    /// <summary>The scene that shows a file, beside Main: its own, or the one its folder belongs to.</summary>
+    /// <summary>The scene that shows a file: its own, the one its folder belongs to, or Main (null).</summary>
     private static string? SceneUsing(string file) => file.Split('/')[0] switch
     {
         "scenes" => Path.GetFileName(file)[..^ContentLoader.SceneSuffix.Length] is var s && s != GameBoot.MainScene ? s : null,

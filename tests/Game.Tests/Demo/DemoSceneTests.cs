@@ -12,11 +12,10 @@ public sealed class DemoSceneTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_demo_loads_over_Main_and_its_head_sways_and_its_hand_slams_with_dust_and_a_jolt()
+    public void The_demo_started_by_name_sways_its_head_and_slams_its_hand_with_dust_and_a_jolt()
     {
-        GameBoot.Start();
-        var demo = Scenes.LoadNow("demo", LoadSceneMode.Additive);
-        Assert.Equal(2, Scenes.LoadedCount);
+        var demo = GameBoot.Start("demo");
+        Assert.Equal(1, Scenes.LoadedCount);
         var motion = Entity.Find("Demo")!.GetComponent<DemoMotion>()!;
         Assert.Same(Entity.Find("Head")!.Transform, motion.head);
         Assert.Same(Entity.Find("Slam Dust")!.GetComponent<ParticleEmitter>(), motion.dust);

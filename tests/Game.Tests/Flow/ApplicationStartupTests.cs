@@ -54,15 +54,18 @@ public sealed class ApplicationStartupTests : IDisposable
 
         _host.RunFrames(3);
 
-        Assert.Equal(
+        // The start-up's own lines, in this order, among those of the game scene's other services.
+        string[] startUp =
             ["[Dispatcher::Awake] SingletonDontDestroy object initialized.",
              "[ApplicationInitializer::Awake] SingletonDontDestroy object initialized.",
              "[Database::versionCheck] First Installation.",
              "[Database::Awake] Database is working on Device Mode.",
              "[BaseDataSO::reset]",
              "Loaded scene: Main mode: Single",
-             "[ApplicationInitializer::applicationDidStart]"],
-            _log.Texts(LogLevel.Info));
+             "[ApplicationInitializer::applicationDidStart]"];
+        var info = _log.Texts(LogLevel.Info).ToList();
+        Assert.Equal(startUp, info.Where(startUp.Contains));
+        Assert.Equal(startUp.Length, info.Intersect(startUp).Count());
         Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "savedata", "DataSO_0.sdata")));
         Assert.Empty(_log.Texts(LogLevel.Warning));
         Assert.Equal(0, Application.VSyncCount);

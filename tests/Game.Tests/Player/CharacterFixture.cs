@@ -53,6 +53,16 @@ public sealed class CharacterFixture : IDisposable
     /// <summary>Broadcasts a game event as its sender would.</summary>
     public void Send(string name) => Character.dispatchEvent(new Event<object>(name, this));
 
+    /// <summary>The debug key that stacks a rocket: Shift+S (S alone walks backwards).</summary>
+    public void TapStackKey()
+    {
+        Host.Input.PressKey(Engine.Input.KeyCode.LeftShift);
+        Host.RunFrame();
+        Tap(Engine.Input.KeyCode.S);
+        Host.Input.ReleaseKey(Engine.Input.KeyCode.LeftShift);
+        Host.RunFrame();
+    }
+
     public void Tap(Engine.Input.KeyCode key)
     {
         Host.Input.PressKey(key);

@@ -87,10 +87,12 @@ public sealed class CharacterItemTests : IDisposable
     }
 
     [Fact]
-    public void Key_S_stacks_a_new_rocket_F_drops_the_stack_as_loose_bodies_and_R_tries_to_stand_up()
+    public void Shift_S_stacks_a_new_rocket_F_drops_the_stack_as_loose_bodies_and_R_tries_to_stand_up()
     {
-        _fx.Tap(KeyCode.S);
-        _fx.Tap(KeyCode.S);
+        _fx.Tap(KeyCode.S); // alone it only walks
+        Assert.Equal(0, C._stackCount);
+        _fx.TapStackKey();
+        _fx.TapStackKey();
         Assert.Equal(2, C._stackCount);
         var carried = C._stackRocketList.ToArray();
         Assert.All(carried, r => Assert.True(r.Entity.GetComponent<ICollectable>() is Collectable { _isCollect: true }));
@@ -148,7 +150,7 @@ public sealed class CharacterItemTests : IDisposable
         var control = cannon.AddComponent<CannonControl>();
         control._cannonSo = new CannonSO { _maxRocketStack = 2, _fireRate = 100 };
         for (int i = 0; i < 2; i++) control._stackList.Add(new Entity("Slot") { }.Transform);
-        for (int i = 0; i < 3; i++) _fx.Tap(KeyCode.S);
+        for (int i = 0; i < 3; i++) _fx.TapStackKey();
         _fx.Host.RunSeconds(0.6f);
         var carried = C._stackRocketList.ToArray();
 

@@ -116,8 +116,11 @@ public sealed class SteeringTests : IDisposable
     {
         In.PressKey(key);
         AssertNear(new Vector3(x, 0, z) * Speed, Walk());
+        Assert.True(_fx.Animator.GetBool("isRun"), "the character runs while steered by a key");
+        Assert.Equal(0, Character._stackCount); // S walks backwards: it stacks nothing without Shift
         In.ReleaseKey(key);
         _fx.Host.RunFrame();
+        Assert.False(_fx.Animator.GetBool("isRun"));
         Assert.Equal(Vector3.Zero, Walk());
     }
 

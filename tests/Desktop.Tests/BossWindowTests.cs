@@ -1,0 +1,117 @@
+using System.Numerics;
+using _Game;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+using Orvel;
+
+namespace Desktop.Tests;
+
+/// <summary>The shipped stone boss in a shipped arena as a player sees it: a stone in flight with its shadow
+/// on the ground below, and a hand smash with the ground torn open.</summary>
+public sealed class BossWindowTests
+{
+    // The lit sandstone floor, and its shade: the same warm hue, darker.
+    private static bool IsFloorShade(Color c) => c.R < 0.5f && c.R > 0.12f && c.R > c.B + 0.04f;
+    private static bool IsStoneGrey(Color c) => c.R > 0.3f && c.R < 0.75f && MathF.Abs(c.R - c.B) < 0.06f && MathF.Abs(c.R - c.G) < 0.05f;
+    // The hand's stone, here and there veiled by the dust of its landing: far greyer than the floor.
+    private static bool IsDustyStone(Color c) => c.R > 0.3f && c.R < 0.85f && c.R - c.B < 0.15f && MathF.Abs(c.R - c.G) < 0.08f;
+    private static bool IsChasm(Color c) => c.R < 0.14f && c.G < 0.12f && c.B < 0.12f;
+
+    private sealed class Arena : IDisposable
+    {
+        public readonly WindowScene Scene = new();
+        public readonly BossControl Boss;
+        public readonly Level Level;
+
+        public Arena(Vector3 characterAt)
+        {
+            UIRenderer.Attach(Scene.Host);
+            new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+            new Entity(nameof(HapticManager)).AddComponent<HapticManager>();
+            Scene.Camera.Transform.Position = new Vector3(0, 15, -15);
+            Scene.Camera.Transform.LookAt(new Vector3(0, 0.5f, 2));
+            var loader = GameContent.CreateLoader();
+            var level = new Entity("Level");
+            Level = level.AddComponent<Level>();
+            var platform = loader.LoadTemplate("levels/parts/platform.template.json").Instantiate(level.Transform);
+            platform.Transform.Find("BossHead")!.Entity.SetActive(false);
+            var rocks = platform.Transform.Find("Rocks")!;
+            Level.rocks = Enumerable.Range(0, rocks.ChildCount).Select(i => rocks.GetChild(i).Entity).ToArray();
+            var character = loader.LoadTemplate("player/character.template.json").Instantiate(level.Transform);
+            character.Transform.Position = characterAt;
+            Level.character = character.Transform;
+            var boss = loader.LoadTemplate("boss/boss-stone.template.json").Instantiate(level.Transform);
+            boss.Transform.Position = new Vector3(0, 0, 10);
+            Boss = boss.GetComponent<BossControl>()!;
+            Scene.Host.RunFrame();
+            Level.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this));
+            Scene.Host.RunFrame();
+        }
+
+        public Vector2 OnScreen(Vector3 world)
+        {
+            var p = Scene.Camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+
+        public int Around(Texture2D shot, Vector3 world, int half, Func<Color, bool> test)
+        {
+            var p = OnScreen(world);
+            return Pixels.Count(shot, (int)p.X - half, (int)p.Y - half, (int)p.X + half, (int)p.Y + half, test);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [DisplayFact]
+    public void A_thrown_stone_flies_over_the_arena_with_its_shadow_on_the_ground_below()
+    {
+        using var arena = new Arena(new Vector3(3, 0, -3));
+        var stone = arena.Level.rocks[1].Transform;   // Rock 2, by the boss's left hand
+        arena.Boss._stoneList.RemoveAll(r => r != stone.Entity);
+        arena.Boss.StoneSelect();
+        var host = arena.Scene.Host;
+        var hand = arena.Boss._leftHandTransform;
+        Assert.True(RunUntil(host, () => stone.Parent == hand, 2f) && RunUntil(host, () => stone.Parent != hand, 2f), "the hand throws the stone");
+        Assert.True(RunUntil(host, () => stone.Position.Z < 4f, 1f), "the stone flies toward the character");
+        var shot = arena.Scene.Frames(1, "boss-stone-in-flight");
+
+        Assert.True(stone.Position.Y > 2f, $"the stone is in the air at {stone.Position}");
+        int grey = arena.Around(shot, stone.Position, 25, IsStoneGrey);
+        Assert.True(grey > 150, $"the stone is drawn in flight ({grey} grey pixels)");
+        var below = stone.Position with { Y = 0 };
+        int shade = arena.Around(shot, below, 25, IsFloorShade);
+        int shadeAway = arena.Around(shot, below + new Vector3(-4, 0, 0), 25, IsFloorShade);
+        Assert.True(shade > 50 && shade > shadeAway * 3, $"its shadow lies on the floor under it ({shade} shaded pixels there, {shadeAway} beside)");
+    }
+
+    [DisplayFact]
+    public void A_hand_smash_lands_beside_the_character_and_the_ground_tears_open()
+    {
+        using var arena = new Arena(new Vector3(-2, 0, -4));
+        var boss = arena.Boss;
+        boss.BossSmashSelect();
+        var host = arena.Scene.Host;
+        CrackControll? crack = null;
+        Assert.True(RunUntil(host, () => (crack = Entity.FindFirstOfType<CrackControll>()) != null, 2f), "the smash opens a crack");
+        Assert.True(RunUntil(host, () => crack!._cracks.Count > 1 && crack._cracks[1].GetOpen(2) >= crack._OpenValue, 2f), "it tears open along the ground");
+        var shot = arena.Scene.Frames(1, "boss-smash-crack");
+
+        Assert.True(boss._rightHandTransform!.Position.Y < 1.5f, "the hand is down on the ground");
+        int grey = arena.Around(shot, boss._rightHandTransform.Position + Vector3.UnitY * 0.3f, 30, IsDustyStone);
+        Assert.True(grey > 300, $"the stone hand lies beside the character ({grey} grey pixels)");
+        var along = crack!.Transform.Position + crack.Transform.Forward * 5f;
+        int chasm = arena.Around(shot, along, 30, IsChasm);
+        Assert.True(chasm > 40, $"the crack is open in the ground ({chasm} black pixels)");
+        Assert.Equal(0, arena.Around(shot, along + new Vector3(6, 0, 0), 30, IsChasm));
+    }
+
+    // Window frames are not paced: wait for game time, not for a count of frames.
+    private static bool RunUntil(DesktopHost host, Func<bool> done, float seconds)
+    {
+        float end = Time.Now + seconds;
+        while (!done() && Time.Now < end) host.RunFrame();
+        return done();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using _Game;
+using Engine;
+using Game.Tests.Content;
+using Engine.Rendering;
+using Orvel;
+using Xunit;
+
+namespace Game.Tests.Boss;
+
+/// <summary>The shipped ground crack: its segment's blend shapes open the stretch round their marker, its
+/// controller lays and opens segments in order and raises the rock, and a boss smash opens one.</summary>
+public sealed class CrackContentTests : IDisposable
+{
+    private readonly ShippedContentHost _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private static Vector3[] Baked(SkinnedMeshRenderer r)
+    {
+        var mesh = new Mesh("baked");
+        r.BakeMesh(mesh);
+        return mesh.Vertices;
+    }
+
+    private static float NearestTo(Vector3[] vertices, Vector3 p, Matrix4x4 toLocal)
+    {
+        var local = Vector3.Transform(p, toLocal);
+        float best = float.MaxValue;
+        foreach (var v in vertices) best = MathF.Min(best, Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(local.X, local.Z)));
+        return best;
+    }
+
+    private static float Width(Vector3[] vertices, float z)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var v in vertices)
+        {
+            if (MathF.Abs(v.Z - z) > 0.07f) continue;
+            min = MathF.Min(min, v.X);
+            max = MathF.Max(max, v.X);
+        }
+        return max - min;
+    }
+
+    [Fact]
+    public void A_segment_starts_closed_and_each_shape_opens_the_stretch_round_its_marker_to_the_edge()
+    {
+        var segment = _content.Loader.LoadTemplate("crack/crack-segment.template.json").Instantiate().GetComponent<Crack>()!;
+        _content.Host.RunFrame();
+        Assert.Equal(5, segment.BlendShapeCount);
+        Assert.Equal(5, segment._Crack!.SharedMesh!.BlendShapeCount);
+        Assert.Equal(5, segment._CrackMask!.SharedMesh!.BlendShapeCount);
+        Assert.Equal(segment.BlendShapeCount, segment.CornerPoints.Count);
+        for (int j = 0; j < 5; j++) Assert.Equal(0f, segment.GetOpen(j));
+        Assert.True(Width(Baked(segment._Crack), 2.5f) < 0.01f, "a closed crack has no width");
+
+        segment.SetOpen(2, 100f);
+        var open = Baked(segment._Crack);
+        Assert.True(Width(open, 2.5f) > 0.5f, "shape 2 opens the middle");
+        Assert.True(Width(open, 0f) < 0.01f && Width(open, 5f) < 0.01f, "and leaves the ends shut");
+        Assert.True(Width(Baked(segment._CrackMask), 2.5f) > Width(open, 2.5f), "the broken ground reaches past the trench");
+
+        for (int j = 0; j < 5; j++) segment.SetOpen(j, 100f);
+        var all = Baked(segment._Crack);
+        var toLocal = segment._Crack.Transform.WorldToLocalMatrix;
+        foreach (var corner in segment.CornerPoints)
+            Assert.True(NearestTo(all, corner.Position, toLocal) < 0.05f, $"{corner.Entity.Name} lies on the open trench's edge");
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_crack_of_range_15_lays_three_segments_opens_twelve_shapes_in_order_raises_the_rock_and_closes()
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack._SideCrackChance = 1f; // no side cracks: the count of opened shapes is the main crack's own
+        crack.Transform.Position = new Vector3(1, 0.15f, -2);
+        crack.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
+        _content.Host.RunFrame();
+        crack.Open(15, false);
+        _content.Host.RunFrame();
+        Assert.Equal(3, crack._cracks.Count);
+        Assert.True(Vector3.Distance(new Vector3(6, 0.15f, -2), crack._cracks[1].Transform.Position) < 1e-3f, "segments follow on along the crack");
+
+        int Opened() => crack._cracks.Sum(s => Enumerable.Range(0, s.BlendShapeCount).Count(j => s.GetOpen(j) >= crack._OpenValue - 1e-3f));
+        Assert.True(_content.Host.RunUntil(() => crack._cracks[0].GetOpen(1) >= 100f, 30));
+        Assert.Equal(0f, crack._cracks[0].GetOpen(2));
+        var rock = crack._RockEmerge!;
+        Assert.False(rock.Entity.ActiveSelf);
+        Assert.True(_content.Host.RunUntil(() => rock.Entity.ActiveSelf, 200), "the rock rises once all is open");
+        // Shapes 1-4 of each segment, shape 0 of the second and third with the last of the one before: 14 set, 12 opened one after another.
+        Assert.Equal(14, Opened());
+        Assert.Equal(0f, crack._cracks[0].GetOpen(0));
+        Assert.True(Vector3.Distance(new Vector3(16, 0.15f, -2), rock.Transform.Position) < 1e-3f, "the rock rises 15 m ahead");
+        Assert.True(CameraFollow.instance!.shakeDuration > 1.5f);
+        _content.Host.RunSeconds(0.5f);
+        Assert.True(rock.Transform.Find("Rock")!.LocalPosition.Y > -0.5f, "the rock is up out of the ground");
+
+        var segments = crack._cracks.Select(s => s.Entity).ToList();
+        _content.Host.RunSeconds(crack._CloseTime + 1.2f);
+        Assert.All(segments, s => Assert.False(EngineObject.Exists(s)));
+        Assert.True(EngineObject.Exists(crack.Entity));
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+        Assert.Empty(_content.Log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_boss_smash_opens_a_crack_from_where_the_hand_lands_toward_the_character()
+    {
+        using var arena = new BossArena(characterAt: new Vector3(2, 0, -4));
+        arena.Boss.BossSmashSelect();
+        Assert.True(arena.Host.RunUntil(() => Entity.FindFirstOfType<CrackControll>() != null, 120), "the landing opens a crack");
+        var crack = Entity.FindFirstOfType<CrackControll>()!;
+        var point = arena.Boss._groundSlashHitTransform!.Position;
+        Assert.Equal(new Vector3(point.X, 0.15f, point.Z), crack.Transform.Position);
+        var toCharacter = Vector3.Normalize((arena.Character.Transform.Position - point) with { Y = 0 });
+        Assert.True(Vector3.Dot(crack.Transform.Forward, toCharacter) > 0.99f);
+        Assert.True(arena.Host.RunUntil(() => crack._cracks.Count > 0 && crack._cracks[0].GetOpen(1) > 0f, 30), "it tears open");
+        Assert.Empty(arena.Log.Texts(LogLevel.Error));
+    }
+}
