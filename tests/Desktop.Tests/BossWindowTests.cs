@@ -35,7 +35,8 @@ public sealed class BossWindowTests
             var level = new Entity("Level");
             Level = level.AddComponent<Level>();
             var platform = loader.LoadTemplate("levels/parts/platform.template.json").Instantiate(level.Transform);
-            platform.Transform.Find("BossHead")!.Entity.SetActive(false);
+            // The cannons stand where the shots compare the floor beside a shadow with the floor under it.
+            platform.Transform.Find("CannonPlaces")!.Entity.SetActive(false);
             var rocks = platform.Transform.Find("Rocks")!;
             Level.rocks = Enumerable.Range(0, rocks.ChildCount).Select(i => rocks.GetChild(i).Entity).ToArray();
             var character = loader.LoadTemplate("player/character.template.json").Instantiate(level.Transform);
