@@ -10,7 +10,8 @@ namespace _Game;
 /// Steers the character in every physics step: walks and turns it along the floating joystick, the arrow
 /// keys and WASD, or the first gamepad's left stick (on each axis the strongest of them wins), while a
 /// finger is down, a steering key is held or the stick is off centre. It ignores input while the
-/// character is knocked down and stops for good when the level is won or lost.
+/// character is knocked down and stops for good when the level is won or lost. The arena's walls stop it
+/// (it slides along them); the open edges do not.
 /// </summary>
 public class JoystickControl : Behaviour
 {
@@ -21,6 +22,10 @@ public class JoystickControl : Behaviour
     public CharacterController? _characterController;
     public Vector3 _movementAxis;
     public bool _controlOpen;
+    /// <summary>How close the character's middle comes to a wall.</summary>
+    public float _wallClearance = 0.45f;
+
+    private readonly WallGuard _walls = new();
 
     protected override void OnActivate()
     {
@@ -42,6 +47,7 @@ public class JoystickControl : Behaviour
         _characterController = GetComponent<CharacterController>();
         // The interface may be built after the level: look again once everything of this frame exists.
         _floatingJoystick ??= Entity.FindFirstOfType<FloatingJoystick>();
+        _walls.Refresh();
         _controlOpen = true;
     }
 
@@ -60,7 +66,8 @@ public class JoystickControl : Behaviour
         if (_movementAxis == Vector3.Zero) return;
         _movementAxis = Vector3.Normalize(_movementAxis);
 
-        var position = Transform.Position + _movementAxis * _speed * Time.FixedDeltaTime;
+        var from = Transform.Position;
+        var position = _walls.Limit(from, from + _movementAxis * _speed * Time.FixedDeltaTime, _wallClearance);
         Transform.Position = position;
         Transform.LookAt(position + _movementAxis);
     }
@@ -84,7 +91,7 @@ public class JoystickControl : Behaviour
         return MathF.Abs(c) > MathF.Abs(best) ? c : best;
     }
 
-    private void onLevelLoaded(object sender, Event<object> e) { }
+    private void onLevelLoaded(object sender, Event<object> e) => _walls.Refresh();
     private void onLevelCompleted(object sender, Event<object> e) => _controlOpen = false;
     private void onLevelFailed(object sender, Event<object> e) => _controlOpen = false;
 }

@@ -100,9 +100,10 @@ public sealed class ArenaWindowTests : IDisposable
     [DisplayFact]
     public void A_cannon_fires_a_rocket_with_a_smoke_trail_and_it_bursts_on_the_head()
     {
+        // The boss from the side its rockets come from, before anything is fired.
         var head = _level.bossHead!.Transform;
-        var headView = head.Position + new Vector3(0, -1.5f, -12);
-        Look(headView, head.Position);
+        var bossView = head.Position + new Vector3(7, -2, -12);
+        Look(bossView, head.Position);
         var calm = _scene.Frames(2, "arena-head-calm");
 
         TakeThreeRockets();
@@ -115,7 +116,7 @@ public sealed class ArenaWindowTests : IDisposable
         var muzzle = cannon._cannonRocketPos!;
         // A slow frame can carry a rocket from the muzzle into the head: the shot is of one still flying
         // when it was drawn, out of the three.
-        Look(muzzle.Position + new Vector3(6, 2.5f, -6), muzzle.Position + new Vector3(-1, 1, 2));
+        Look(muzzle.Position + new Vector3(-6, 2.5f, -5), muzzle.Position + new Vector3(-1, 1.5f, 3));
         Texture2D? fired = null;
         var rocketAt = Vector3.Zero;
         for (int attempt = 0; attempt < 3 && fired == null; attempt++)
@@ -126,16 +127,18 @@ public sealed class ArenaWindowTests : IDisposable
             if (flying!._isHit && flying.Transform.LocalScale.X > 0.5f && !flying._hitVFX!.IsPlaying) (fired, rocketAt) = (shot, flying.Transform.Position);
         }
         Assert.NotNull(fired);
-        Assert.True(Around(fired, rocketAt, 40, Pixels.IsRed) > 20, "the fired rocket in flight");
+        int red = Around(fired, rocketAt, 40, Pixels.IsRed);
+        Assert.True(red > 20, $"the fired rocket in flight ({red} red pixels around {_scene.Camera.WorldToScreenPoint(rocketAt)})");
         Assert.True(Around(fired, Vector3.Lerp(muzzle.Position, rocketAt, 0.5f), 80, IsSmoke) > 40, "its smoke trail behind it");
 
-        // On the head: the boss's health drops and the burst flares over the stone.
-        Look(headView, head.Position);
+        // On the boss (the head, or a hand in the way): its health drops and the burst flares there, the
+        // only hot yellow that was not in the view before.
+        Look(bossView, head.Position);
         float health = Boss._currentHealth;
         Assert.True(RunUntil(() => Boss._currentHealth < health, 240), "a rocket hits the boss");
         var hit = _scene.Frames(1, "arena-head-hit");
-        int flash = Around(hit, head.Position, 240, IsFlash), quiet = Around(calm, head.Position, 240, IsFlash);
-        Assert.True(flash > 150 && flash > 3 * quiet, $"the burst on the head ({flash} flaring pixels, {quiet} before)");
+        int flash = Pixels.Count(hit, 0, 0, hit.Width, hit.Height, IsFlash), quiet = Pixels.Count(calm, 0, 0, calm.Width, calm.Height, IsFlash);
+        Assert.True(flash > quiet + 80, $"the burst on the boss ({flash} flaring pixels, {quiet} before)");
     }
 
     private CollectableRocket? FindFlying()

@@ -124,6 +124,21 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_side_walls_stop_the_character_and_it_slides_along_them()
+    {
+        Boot();
+        StartLevel();
+        Steer(Vector2.UnitX, 3f); // 15 m to the right: the wall is 10 m away
+        var p = Character.Transform.Position;
+        Assert.InRange(p.X, 9f, 10f);
+        Assert.True(MathF.Abs(p.Y) < 0.01f, "still on the ground");
+        Steer(Vector2.Normalize(new Vector2(1, 1)), 1f); // along the wall, pressing into it
+        Assert.InRange(Character.Transform.Position.X, 9f, 10f);
+        Assert.True(Character.Transform.Position.Z - p.Z > 2f, "slides along the wall");
+        Assert.Equal(GameState.GameStart, Character.gameState);
+    }
+
+    [Fact]
     public void A_knock_down_by_an_armed_stone_is_followed_by_the_stand_up_and_the_joystick_steers_again()
     {
         Boot();

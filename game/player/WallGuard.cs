@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace _Game;
+
+/// <summary>
+/// Keeps a walker out of the arena's walls (entities tagged "Wall"): a step that would bring it within
+/// its radius of a wall keeps only the part along the wall, so it slides along it. The steering moves
+/// the character's transform directly, which no collider would stop.
+/// </summary>
+public sealed class WallGuard
+{
+    public const string WallTag = "Wall";
+
+    private readonly List<Entity> _found = new();
+    private readonly List<Collider> _walls = new();
+
+    /// <summary>Collects the walls of the loaded scenes (call when a level has been built).</summary>
+    public void Refresh()
+    {
+        _walls.Clear();
+        Entity.FindAllWithTag(WallTag, _found);
+        foreach (var e in _found)
+            if (e.GetComponent<Collider>() is { IsTrigger: false } c) _walls.Add(c);
+        _found.Clear();
+    }
+
+    /// <summary>Where a walker of <paramref name="radius"/> ends a step from <paramref name="from"/> toward <paramref name="to"/>.</summary>
+    public Vector3 Limit(Vector3 from, Vector3 to, float radius)
+    {
+        if (!Blocked(to, radius)) return to;
+        var alongX = new Vector3(to.X, to.Y, from.Z);
+        if (!Blocked(alongX, radius)) return alongX;
+        var alongZ = new Vector3(from.X, to.Y, to.Z);
+        return Blocked(alongZ, radius) ? from : alongZ;
+    }
+
+    private bool Blocked(Vector3 p, float radius)
+    {
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var wall = _walls[i];
+            if (!EngineObject.Exists(wall) || !wall.Enabled) continue;
+            var b = wall.Bounds;
+            if (p.Y > b.Max.Y || p.Y + 2f < b.Min.Y) continue; // over it, or far below it
+            float dx = MathF.Max(MathF.Max(b.Min.X - p.X, 0f), p.X - b.Max.X);
+            float dz = MathF.Max(MathF.Max(b.Min.Z - p.Z, 0f), p.Z - b.Max.Z);
+            if (dx * dx + dz * dz < radius * radius) return true;
+        }
+        return false;
+    }
+}
