@@ -35,7 +35,6 @@ public static class AppMain
         }
         Log.AddSink(new ConsoleLogSink());
         using var file = FileLogSink.TryOpen(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
-        if (options.Autoplay) Log.Warning("[AppMain::Run] --autoplay has no effect yet: the game has no bot.");
 
         if (!options.Headless) return DesktopStart.Run(options, settings);
         if (options.Screenshot != null)
@@ -46,6 +45,7 @@ public static class AppMain
         using var host = new HeadlessHost(settings);
         int boot = Boot(options.Scene, options.Level);
         if (boot != 0) return boot;
+        if (options.Autoplay) _Game.Bot.AutoPlayer.Join(options.Seed ?? 0);
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }

@@ -23,11 +23,12 @@ public sealed class HeadlessHost : IDisposable
         FrameDelta = frameDelta;
     }
 
-    /// <summary>A host whose data directory is a fresh temporary folder (for tests), removed on dispose.</summary>
-    public static HeadlessHost WithTemporaryData(float frameDelta = 1f / 60f)
+    /// <summary>A host whose data directory is a fresh temporary folder (for tests), removed on dispose; a
+    /// <paramref name="seed"/> seeds its random source.</summary>
+    public static HeadlessHost WithTemporaryData(float frameDelta = 1f / 60f, int? seed = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "stonehead-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(new EngineSettings { DataDirectory = dir }, frameDelta);
+        var host = new HeadlessHost(new EngineSettings { DataDirectory = dir, Seed = seed }, frameDelta);
         host._temporaryData = dir;
         return host;
     }

@@ -88,8 +88,7 @@ public sealed class BlobShadowTests : IDisposable
         Assert.Equal(10, View.System.Drawn);
         var renderers = new List<MeshRenderer>();
         Entity.FindAllOfType(renderers);
-        Assert.Single(renderers);
-        var renderer = Entity.FindFirstOfType<MeshRenderer>()!;
+        var renderer = Assert.Single(renderers);
         Assert.Same(View.System.Mesh, renderer.Mesh);
         Assert.True(renderer.Material!.IsTransparent);
         Assert.True(View.System.Mesh.Bounds.Size.X > 18f, "the bounds hold every disc");

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace _Game.Bot;
+
+/// <summary>
+/// Plays the game through the input a player has: it lays <see cref="BotInput"/> over the device's input,
+/// pushes the left stick toward rockets, cannons, health packs and the stairs, steps aside from stones and
+/// slashes it sees coming, taps to start a level and clicks Next after a win or Retry after a loss. It looks
+/// at the scene and changes nothing in it; it takes its own random draws from its own seed.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Seconds between two looks at the scene: the bot's reaction time.</summary>
+    public float _reactionSeconds = 0.15f;
+    /// <summary>Seconds between two taps or clicks on a screen that waits for one.</summary>
+    public float _clickSeconds = 0.5f;
+    /// <summary>Closer than this to its target the bot lets go of the stick.</summary>
+    public float _arriveRadius = 0.3f;
+    /// <summary>Seconds ahead the bot watches a stone or slash coming at it where it stands.</summary>
+    public float _lookAhead = 1.6f;
+    /// <summary>Seconds ahead it checks the way to its target.</summary>
+    public float _stepAhead = 0.6f;
+    /// <summary>How fast the character walks at full stick, for judging what lies on its way.</summary>
+    public float _walkSpeed = 5f;
+    public int _seed;
+    public string _nextButton = "Next";
+    public string _retryButton = "Retry";
+
+    private readonly ArenaView _view = new();
+    private readonly TargetPlanner _planner = new();
+    private readonly DodgePlanner _dodge = new();
+    private Random? _random;
+    private BotInput? _input;
+    private float _nextLook, _nextClick;
+    private Vector3 _escape;
+    // The boss whose road end the character last stood on: past it, the bot keeps off that line.
+    private BossControl? _crossedFor;
+
+    public BotInput? BotInput => _input;
+
+    /// <summary>Adds the bot to the running game; it stays through scene loads, so it plays level after level.</summary>
+    public static AutoPlayer Join(int seed)
+    {
+        var e = new Entity(nameof(AutoPlayer));
+        e.SetActive(false);
+        var player = e.AddComponent<AutoPlayer>();
+        player._seed = seed;
+        Entity.DontDestroyOnLoad(e);
+        e.SetActive(true);
+        return player;
+    }
+    public TargetPlanner Planner => _planner;
+
+    protected override void OnActivate()
+    {
+        _random ??= new Random(_seed);
+        var state = Runtime.Current.Input;
+        if (state.Source is BotInput) return;
+        _input = new BotInput(state.Source);
+        state.Source = _input;
+    }
+
+    protected override void OnDeactivate()
+    {
+        var state = Runtime.Current.Input;
+        if (_input != null && state.Source == _input) state.Source = _input.Device;
+        _input = null;
+    }
+
+    protected override void Update()
+    {
+        if (_input == null) return;
+        float now = Time.UnscaledNow;
+        if (now >= _nextLook)
+        {
+            _nextLook = now + _reactionSeconds;
+            Look();
+        }
+        _input.Stick = Vector2.Zero;
+        if (!_view.HasCharacter) return;
+        var character = _view.Character!;
+        switch (character.gameState)
+        {
+            case GameState.GameHold:
+                Press(null);
+                break;
+            case GameState.GameFinish:
+                Press(character._isDead ? _retryButton : _nextButton);
+                break;
+            case GameState.GameStart:
+                _input.Stick = Stick(SteerDirection());
+                break;
+        }
+    }
+
+    private void Look()
+    {
+        _view.Refresh();
+        if (!_view.HasCharacter || _view.Character!.gameState != GameState.GameStart) return;
+        _planner.Plan(_view);
+        float side = _random!.Next(2) == 0 ? -1f : 1f;
+        var at = _view.CharacterPosition;
+        if (_view.AtRoadEnd(at, 0f)) _crossedFor = _view.CurrentBoss();
+        // Safe where it stands and on its way to the target, or it steps aside.
+        _escape = _dodge.Escape(_view, at, Vector3.Zero, side, _reactionSeconds, _lookAhead);
+        if (_escape == Vector3.Zero && _planner.Goal != BotGoal.None)
+            _escape = _dodge.Escape(_view, at, GoalDirection(at) * _walkSpeed, side, 0f, _stepAhead);
+    }
+
+    /// <summary>The stick's direction: away from danger first, else toward the target; never off the ground,
+    /// and never back over the line at a road's end once the boss's arena is reached.</summary>
+    private Vector3 SteerDirection()
+    {
+        var at = _view.CharacterPosition;
+        var toGoal = GoalDirection(at);
+        var first = _escape != Vector3.Zero ? _escape : toGoal;
+        if (first == Vector3.Zero) return Vector3.Zero;
+        bool guardEnds = _crossedFor != null && _crossedFor == _view.CurrentBoss() && !_view.AtRoadEnd(at, 0f);
+        var across = new Vector3(-first.Z, 0f, first.X);
+        if (Open(at, first, guardEnds)) return first;
+        if (_escape != Vector3.Zero && toGoal != Vector3.Zero && Open(at, toGoal, guardEnds)) return toGoal;
+        if (Open(at, across, guardEnds)) return across;
+        if (Open(at, -across, guardEnds)) return -across;
+        return Vector3.Zero;
+    }
+
+    private bool Open(Vector3 at, Vector3 direction, bool guardEnds)
+    {
+        var ahead = at + direction * EdgeLook;
+        return ArenaView.GroundAt(ahead) && !(guardEnds && _view.AtRoadEnd(ahead, RoadEndMargin));
+    }
+
+    private const float RoadEndMargin = 0.8f;
+    private const float EdgeLook = 1.5f;
+
+    private static Vector2 Stick(Vector3 direction) => new(direction.X, direction.Z);
+
+    private Vector3 GoalDirection(Vector3 at)
+    {
+        if (_planner.Goal == BotGoal.None) return Vector3.Zero;
+        var d = DodgePlanner.Flat(_planner.Target - at);
+        return d.LengthSquared() > _arriveRadius * _arriveRadius ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    /// <summary>Taps the middle of the screen (null) or clicks the named button, once every little while.</summary>
+    private void Press(string? button)
+    {
+        float now = Time.UnscaledNow;
+        if (now < _nextClick) return;
+        _nextClick = now + _clickSeconds;
+        if (button == null)
+        {
+            _input!.Click(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+            return;
+        }
+        foreach (var b in _view.Buttons)
+        {
+            if (!EngineObject.Exists(b) || !b.Entity.ActiveInHierarchy || !b.Entity.Name.Contains(button, StringComparison.OrdinalIgnoreCase)) continue;
+            if (b.Entity.GetComponent<RectTransform>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            _input!.Click(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+            return;
+        }
+    }
+}
