@@ -6,9 +6,12 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 passed=0; failed=0; skipped=0; status=0
 log=$(mktemp)
+# The bot's long runs of whole levels take minutes: only with STONEHEAD_BOT_SWEEP=1.
+filter=()
+[ "${STONEHEAD_BOT_SWEEP:-}" = "1" ] || filter=(--filter "FullyQualifiedName!~Game.Tests.Bot.LevelSweepTests&FullyQualifiedName!~Game.Tests.Bot.TenLevelRunTests.Ten_levels_in_a_row")
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  dotnet test "$proj" "$@" >"$log" 2>&1
+  dotnet test "$proj" "$@" "${filter[@]}" >"$log" 2>&1
   rc=$?
   grep -E "^\s*(Failed|Skipped) |error|Error Message|Passed!|Failed!|Skipped!" "$log" | grep -vE "^\s*Passed " | head -60
   line=$(grep -E "(Passed|Failed|Skipped)!\s+-\s+Failed:" "$log" | tail -1)

@@ -1,7 +1,8 @@
 namespace Game.Tests.Bot;
 
 /// <summary>A table of long bot runs: they play whole levels, minutes in all, so they run only when the
-/// environment asks for them with STONEHEAD_BOT_SWEEP=1 (CI sets it) and are skipped with that reason otherwise.</summary>
+/// environment asks for them with STONEHEAD_BOT_SWEEP=1 (`STONEHEAD_BOT_SWEEP=1 bash scripts/test.sh`);
+/// the test script leaves them out otherwise, and a plain `dotnet test` reports them skipped.</summary>
 public sealed class SweepTheoryAttribute : TheoryAttribute
 {
     public const string Variable = "STONEHEAD_BOT_SWEEP";
