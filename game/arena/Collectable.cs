@@ -45,11 +45,7 @@ public class Collectable : Behaviour, ICollectable
     protected override void Update()
     {
         if (_isCollect || !_collectItemTurn || !EngineObject.Exists(_collectModel)) return;
-        var model = _collectModel!;
-        model.Rotate(new Vector3(0, Time.DeltaTime * _rotationSpeed, 0), relativeToSelf: false);
-        var p = model.LocalPosition;
-        float wave = MathF.Sin(Time.Now * _verticalMovementSpeed + Transform.Position.Z * _factor) * 0.5f + 0.5f;
-        model.LocalPosition = new Vector3(p.X, wave * _verticalMovementFactor, p.Z);
+        IdleMotion.Apply(_collectModel!, Transform, _rotationSpeed, _verticalMovementSpeed, _verticalMovementFactor, _factor);
     }
 
     /// <summary>Runs once the collector has taken the item.</summary>

@@ -41,11 +41,7 @@ public class Obstacle : Behaviour, IObstacle
     protected override void Update()
     {
         if (_isInteract || !_obstacleItemTurn || !EngineObject.Exists(_obstacleModel)) return;
-        var model = _obstacleModel!;
-        model.Rotate(new Vector3(0, Time.DeltaTime * _rotationSpeed, 0), relativeToSelf: false);
-        var p = model.LocalPosition;
-        float wave = MathF.Sin(Time.Now * _verticalMovementSpeed + Transform.Position.Z * _factor) * 0.5f + 0.5f;
-        model.LocalPosition = new Vector3(p.X, wave * _verticalMovementFactor, p.Z);
+        IdleMotion.Apply(_obstacleModel!, Transform, _rotationSpeed, _verticalMovementSpeed, _verticalMovementFactor, _factor);
     }
 
     /// <summary>Runs once the obstacle has hit.</summary>
