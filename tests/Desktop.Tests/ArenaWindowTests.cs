@@ -119,13 +119,16 @@ public sealed class ArenaWindowTests : IDisposable
         Look(muzzle.Position + new Vector3(-6, 2.5f, -5), muzzle.Position + new Vector3(-1, 1.5f, 3));
         Texture2D? fired = null;
         var rocketAt = Vector3.Zero;
+        // Slowed game time: a window frame of a loaded machine then still moves a rocket only a little.
+        Time.TimeScale = 0.25f;
         for (int attempt = 0; attempt < 3 && fired == null; attempt++)
         {
             CollectableRocket? flying = null;
-            Assert.True(RunUntil(() => (flying = FindFlying()) != null, 600), "a rocket is fired");
+            Assert.True(RunUntil(() => (flying = FindFlying()) != null, 2400), "a rocket is fired");
             var shot = _scene.Frames(1, "arena-cannon-fire");
             if (flying!._isHit && flying.Transform.LocalScale.X > 0.5f && !flying._hitVFX!.IsPlaying) (fired, rocketAt) = (shot, flying.Transform.Position);
         }
+        Time.TimeScale = 1f;
         Assert.NotNull(fired);
         int red = Around(fired, rocketAt, 40, Pixels.IsRed);
         Assert.True(red > 20, $"the fired rocket in flight ({red} red pixels around {_scene.Camera.WorldToScreenPoint(rocketAt)})");
