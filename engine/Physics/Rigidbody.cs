@@ -12,7 +12,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    [Serialized] private float _mass = 1f;
+    [Serialized, Limit(1e-3, 1e6)] private float _mass = 1f;
     [Serialized] private bool _useGravity = true;
     [Serialized] private bool _isKinematic;
     [Serialized] private RigidbodyConstraints _constraints;

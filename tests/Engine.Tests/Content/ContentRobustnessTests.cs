@@ -26,6 +26,9 @@ public sealed class ContentRobustnessTests
         { ("t.template.json", """{ "transform": { "scale": 1e39 } }"""), "t.template.json: $.transform.scale: the number 1e39 is out of range for float" },
         { ("t.template.json", """{ "components": [ { "type": "Limited", "fields": { "slots": 11 } } ] }"""),
             "t.template.json: $.components[0].fields.slots: the number 11 is outside the limits of 0 to 10" },
+        // a body of no weight would break the solver on its first step
+        { ("t.template.json", """{ "components": [ { "type": "Rigidbody", "fields": { "Mass": 0 } } ] }"""),
+            "t.template.json: $.components[0].fields.Mass: the number 0 is outside the limits of 0.001 to 1000000" },
         // a key written twice would silently keep one of the two
         { ("t.template.json", """{ "components": [ { "type": "Marker", "type": "AllKinds" } ] }"""), "t.template.json: $.components[0].type: duplicate key 'type': write each key once" },
         { C("\"count\": 1, \"count\": 2"), At + "count: duplicate key 'count': write each key once" },
