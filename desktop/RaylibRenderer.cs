@@ -14,7 +14,7 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private readonly LitShader _shader;
+    private readonly LitShaderSet _shaders = new();
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
     private readonly GpuResources _gpu = new();
@@ -35,9 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -124,7 +122,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = world.FogColor;
-        _shader.SetScene(sunDir, sunColor, Rgb(world.AmbientLight), viewPos,
+        _shaders.SetScene(sunDir, sunColor, Rgb(world.AmbientLight), viewPos,
             new Vector4(fog.R, fog.G, fog.B, world.Fog ? 1f : 0f), new Vector2(world.FogStartDistance, world.FogEndDistance));
     }
 
@@ -160,8 +158,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var m = r.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = m != null ? ToRaylib(m.Color) : RlColor.White;
-        map->Texture = m?.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
-        _shader.SetSurface(m?.Specular ?? 0.2f, m?.Unlit ?? false);
+        var features = gpu.HasColors ? LitFeatures.Colored : LitFeatures.None;
+        if (m?.MainTexture is { } tex) { map->Texture = _gpu.Texture(tex); features |= LitFeatures.Textured; }
+        else map->Texture = _white;
+        if (m?.Unlit == true) features |= LitFeatures.Unlit;
+        var shader = _shaders.For(features);
+        shader.SetSurface(m?.Specular ?? 0.2f);
+        _material.Shader = shader.Shader;
         Raylib.DrawMesh(gpu.Native, _material, Handedness.ModelMatrix(model));
         DrawCalls++;
     }
@@ -213,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _gpu.Dispose();
         _particles.Dispose();
-        _shader.Dispose();
+        _shaders.Dispose();
         _material.Shader = default;
         Raylib.MemFree(_material.Maps);
     }
