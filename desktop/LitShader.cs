@@ -67,6 +67,8 @@ internal sealed class LitShader : IDisposable
         #ifdef COLORED
             albedo *= fragColor;
         #endif
+            vec3 toEye = viewPosition - fragPosition;
+            float dist = length(toEye);
         #ifdef UNLIT
             vec3 rgb = albedo.rgb;
         #else
@@ -74,14 +76,18 @@ internal sealed class LitShader : IDisposable
             vec3 l = -sunDirection;
             float ndl = dot(n, l);
             float diffuse = max(ndl, 0.0);
-            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 v = toEye / dist;
             vec3 h = normalize(l + v);
-            float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * specular : 0.0;
+            // The 24th power by squaring: a software rasteriser's pow costs a log and an exp per pixel.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float highlight = ndl > 0.0 ? s8 * s8 * s8 * specular : 0.0;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 rgb = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
         #endif
-            float dist = length(viewPosition - fragPosition);
-            float fog = fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = fogColor.a * clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), albedo.a);
         }
         """;
@@ -129,7 +135,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        // The shader takes the fog's start and one over its length.
+        var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Specular strength of the next draws (sent only when it changes; an unlit program has none).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
+using Material = Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using EngineTexture = Engine.Rendering.Texture2D;
 
@@ -8,9 +9,11 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the render world with Raylib: each camera (render targets first, then the screen in depth
-/// order) clears, draws opaque meshes, then see-through meshes far to near, then particles; after the
-/// screen cameras come the overlay drawers and any screenshot asked for this frame. The GPU copies, the
-/// particles and the reading back of pixels each have their own class.
+/// order) clears, draws opaque meshes (the large ones on their own, the small ones merged per material,
+/// see <see cref="MeshBatch"/>), then see-through meshes far to near, then particles; after the screen
+/// cameras come the overlay drawers and any screenshot asked for this frame. Meshes go to the
+/// rasteriser a few thousand triangles at a time (<see cref="GlFlush"/>). The GPU copies, the shader
+/// programs, the particles and the reading back of pixels each have their own class.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -23,6 +26,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly Vector4[] _frustum = new Vector4[6];
+    // Batches of small opaque meshes by material, with and without vertex colours; those filled this camera.
+    private readonly Dictionary<Material, MeshBatch> _plainBatches = new(), _coloredBatches = new();
+    private readonly List<MeshBatch> _usedBatches = new();
+    // What a renderer without a material draws with.
+    private static readonly Material s_defaultMaterial = new("Default");
+    // The meshes go to the rasteriser in parts of about this many triangles (see GlFlush).
+    private const int FlushTriangles = 4000;
+    private int _trianglesSinceFlush;
     private int _frames;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -53,7 +64,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderWorld world)
     {
         DrawCalls = 0;
-        if (++_frames % 600 == 0) _gpu.FreeOrphans();
+        if (++_frames % 600 == 0)
+        {
+            _gpu.FreeOrphans();
+            FreeIdle(_plainBatches);
+            FreeIdle(_coloredBatches);
+        }
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
         _screenCameras.Clear();
@@ -69,6 +85,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawOverlay(width, height);
         ScreenshotsWritten += Readback.TakeScreenshots(world);
         Raylib.EndDrawing();
+    }
+
+    // Batches of materials not drawn for a while (a material made for a passing effect) are freed.
+    private void FreeIdle(Dictionary<Material, MeshBatch> batches)
+    {
+        foreach (var (material, batch) in batches)
+        {
+            if (_frames - batch.LastUsedFrame < 600) continue;
+            batch.Dispose();
+            batches.Remove(material);
+        }
     }
 
     public void RenderCamera(RenderWorld world, Camera camera)
@@ -111,6 +138,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(Handedness.CullFace);
         DrawMeshes(world, cam, viewPos);
         Rlgl.DrawRenderBatchActive();
+        if (_trianglesSinceFlush > 0) Flush();
         Rlgl.SetCullFace(Handedness.DefaultCullFace);
         _particles.Draw(world, cam, _gpu);
         Raylib.EndMode3D();
@@ -139,34 +167,77 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(model);
             if (!InFrustum(bounds)) continue;
-            if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, viewPos)));
-            else DrawOne(r, mesh, model);
+            var material = r.Material ?? s_defaultMaterial;
+            if (material.IsTransparent) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, viewPos)));
+            else if (MeshBatch.Accepts(mesh, material)) Batch(material, mesh, model);
+            else DrawOne(material, mesh, model);
         }
+        FlushBatches();
         if (_transparent.Count == 0) return;
         _transparent.Sort(s_farFirst);
         for (int i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent[i].Renderer;
-            DrawOne(r, r.MeshToDraw!, r.Transform.LocalToWorldMatrix);
+            DrawOne(r.Material!, r.MeshToDraw!, r.Transform.LocalToWorldMatrix);
         }
     }
 
-    private void DrawOne(Renderer r, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    // Puts a small opaque mesh into its material's batch (drawing the batch first when it is full).
+    private void Batch(Material material, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
         var gpu = _gpu.Mesh(mesh);
         if (gpu == null) return;
-        var m = r.Material;
+        var batches = gpu.HasColors ? _coloredBatches : _plainBatches;
+        if (!batches.TryGetValue(material, out var batch)) batches.Add(material, batch = new MeshBatch(material, gpu.HasColors));
+        if (batch.Count == 0) _usedBatches.Add(batch);
+        if (batch.TryAdd(mesh, model)) return;
+        DrawBatch(batch);
+        batch.TryAdd(mesh, model);
+    }
+
+    private void FlushBatches()
+    {
+        for (int i = 0; i < _usedBatches.Count; i++) DrawBatch(_usedBatches[i]);
+        _usedBatches.Clear();
+    }
+
+    // A batch of one draws the mesh's own GPU copy: nothing to merge.
+    private void DrawBatch(MeshBatch batch)
+    {
+        if (batch.Count == 0) return;
+        batch.LastUsedFrame = _frames;
+        if (batch.Count == 1) DrawOne(batch.Material, batch.FirstMesh, batch.FirstModel);
+        else Draw(batch.Material, batch.Build(), batch.Colored, Matrix4x4.Identity);
+        batch.Clear();
+    }
+
+    private void DrawOne(Material m, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    {
+        var gpu = _gpu.Mesh(mesh);
+        if (gpu != null) Draw(m, gpu.Native, gpu.HasColors, model);
+    }
+
+    private void Draw(Material m, Raylib_cs.Mesh native, bool colored, in Matrix4x4 model)
+    {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = m != null ? ToRaylib(m.Color) : RlColor.White;
-        var features = gpu.HasColors ? LitFeatures.Colored : LitFeatures.None;
-        if (m?.MainTexture is { } tex) { map->Texture = _gpu.Texture(tex); features |= LitFeatures.Textured; }
+        map->Color = ToRaylib(m.Color);
+        var features = colored ? LitFeatures.Colored : LitFeatures.None;
+        if (m.MainTexture is { } tex) { map->Texture = _gpu.Texture(tex); features |= LitFeatures.Textured; }
         else map->Texture = _white;
-        if (m?.Unlit == true) features |= LitFeatures.Unlit;
+        if (m.Unlit) features |= LitFeatures.Unlit;
         var shader = _shaders.For(features);
-        shader.SetSurface(m?.Specular ?? 0.2f);
+        shader.SetSurface(m.Specular);
         _material.Shader = shader.Shader;
-        Raylib.DrawMesh(gpu.Native, _material, Handedness.ModelMatrix(model));
+        Raylib.DrawMesh(native, _material, Handedness.ModelMatrix(model));
         DrawCalls++;
+        _trianglesSinceFlush += native.TriangleCount;
+        if (_trianglesSinceFlush >= FlushTriangles) Flush();
+    }
+
+    private void Flush()
+    {
+        GlFlush.Now();
+        _trianglesSinceFlush = 0;
     }
 
     // Planes of the view-projection (row vectors, depth 0..1), each as (normal, distance).
@@ -214,6 +285,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _plainBatches.Values) batch.Dispose();
+        foreach (var batch in _coloredBatches.Values) batch.Dispose();
         _gpu.Dispose();
         _particles.Dispose();
         _shaders.Dispose();
