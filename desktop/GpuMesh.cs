@@ -98,7 +98,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         _indexCount = tris.Length;
     }
 
-    private static void CopyColors(Engine.Color[] src, byte* dst)
+    /// <summary>Writes colours as the GPU's four bytes each.</summary>
+    internal static void CopyColors(Engine.Color[] src, byte* dst)
     {
         for (int i = 0; i < src.Length; i++)
         {

@@ -91,7 +91,7 @@ internal sealed unsafe class MeshBatch : IDisposable
                 positions[v + i] = Vector3.Transform(src[i], model);
                 normals[v + i] = Vector3.TransformNormal(srcNormals[i], normalMatrix);
             }
-            if (Colored) CopyColors(mesh.Colors, _gpu.Colors + v * 4);
+            if (Colored) GpuMesh.CopyColors(mesh.Colors, _gpu.Colors + v * 4);
             var tris = mesh.Triangles;
             for (int i = 0; i < tris.Length; i++) _gpu.Indices[t + i] = (ushort)(tris[i] + v);
             v += src.Length;
@@ -105,15 +105,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         drawn.VertexCount = v;
         drawn.TriangleCount = t / 3;
         return drawn;
-    }
-
-    private static void CopyColors(Engine.Color[] src, byte* dst)
-    {
-        for (int i = 0; i < src.Length; i++)
-        {
-            Color32 c = src[i];
-            dst[i * 4] = c.R; dst[i * 4 + 1] = c.G; dst[i * 4 + 2] = c.B; dst[i * 4 + 3] = c.A;
-        }
     }
 
     // Grows the GPU buffers (to twice what is needed, so that a frame with a few more meshes fits).
