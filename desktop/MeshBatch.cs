@@ -29,6 +29,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     public int Count { get; private set; }
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
+    /// <summary>The squared distance from the eye of the nearest mesh added.</summary>
+    public float Nearest { get; private set; }
     public Engine.Rendering.Mesh FirstMesh => _meshes[0];
     public ref readonly Matrix4x4 FirstModel => ref _models[0];
     /// <summary>The renderer's frame when the batch last drew (an unused batch is freed after a while).</summary>
@@ -53,8 +55,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         IndexCount = 0;
     }
 
-    /// <summary>Adds a mesh at <paramref name="model"/>; false when the batch is full (16-bit indices).</summary>
-    public bool TryAdd(Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    /// <summary>Adds a mesh at <paramref name="model"/>, <paramref name="distance"/> from the eye (squared);
+    /// false when the batch is full (16-bit indices).</summary>
+    public bool TryAdd(Engine.Rendering.Mesh mesh, in Matrix4x4 model, float distance)
     {
         if (VertexCount + mesh.VertexCount > Engine.Rendering.Mesh.MaxVertices) return false;
         if (Count == _meshes.Length)
@@ -64,6 +67,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         _meshes[Count] = mesh;
         _models[Count] = model;
+        Nearest = Count == 0 ? distance : MathF.Min(Nearest, distance);
         Count++;
         VertexCount += mesh.VertexCount;
         IndexCount += mesh.Triangles.Length;

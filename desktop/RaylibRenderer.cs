@@ -36,6 +36,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int _trianglesSinceFlush;
     private int _frames;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<OpaqueDraw> _opaque = new();
+    private static readonly Comparison<OpaqueDraw> s_nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
+    // An opaque mesh drawn on its own, or a batch; by its squared distance from the eye.
+    private readonly record struct OpaqueDraw(Material Material, Engine.Rendering.Mesh? Mesh, Matrix4x4 Model, MeshBatch? Batch, float Distance);
 
     /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
@@ -168,11 +173,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var bounds = mesh.Bounds.Transformed(model);
             if (!InFrustum(bounds)) continue;
             var material = r.Material ?? s_defaultMaterial;
-            if (material.IsTransparent) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, viewPos)));
-            else if (MeshBatch.Accepts(mesh, material)) Batch(material, mesh, model);
-            else DrawOne(material, mesh, model);
+            float distance = Vector3.DistanceSquared(bounds.Center, viewPos);
+            if (material.IsTransparent) _transparent.Add((r, distance));
+            else if (MeshBatch.Accepts(mesh, material)) Batch(material, mesh, model, distance);
+            else _opaque.Add(new OpaqueDraw(material, mesh, model, null, distance));
         }
-        FlushBatches();
+        DrawOpaque();
         if (_transparent.Count == 0) return;
         _transparent.Sort(s_farFirst);
         for (int i = 0; i < _transparent.Count; i++)
@@ -182,23 +188,37 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    // Near to far, so that what stands in front hides what is behind it before that is shaded (the
+    // tiles laid over a floor slab, say); a batch goes by its nearest mesh.
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < _usedBatches.Count; i++)
+        {
+            var batch = _usedBatches[i];
+            _opaque.Add(new OpaqueDraw(batch.Material, null, default, batch, batch.Nearest));
+        }
+        _usedBatches.Clear();
+        _opaque.Sort(s_nearFirst);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var draw = _opaque[i];
+            if (draw.Batch != null) DrawBatch(draw.Batch);
+            else DrawOne(draw.Material, draw.Mesh!, draw.Model);
+        }
+        _opaque.Clear();
+    }
+
     // Puts a small opaque mesh into its material's batch (drawing the batch first when it is full).
-    private void Batch(Material material, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    private void Batch(Material material, Engine.Rendering.Mesh mesh, in Matrix4x4 model, float distance)
     {
         var gpu = _gpu.Mesh(mesh);
         if (gpu == null) return;
         var batches = gpu.HasColors ? _coloredBatches : _plainBatches;
         if (!batches.TryGetValue(material, out var batch)) batches.Add(material, batch = new MeshBatch(material, gpu.HasColors));
         if (batch.Count == 0) _usedBatches.Add(batch);
-        if (batch.TryAdd(mesh, model)) return;
+        if (batch.TryAdd(mesh, model, distance)) return;
         DrawBatch(batch);
-        batch.TryAdd(mesh, model);
-    }
-
-    private void FlushBatches()
-    {
-        for (int i = 0; i < _usedBatches.Count; i++) DrawBatch(_usedBatches[i]);
-        _usedBatches.Clear();
+        batch.TryAdd(mesh, model, distance);
     }
 
     // A batch of one draws the mesh's own GPU copy: nothing to merge.
