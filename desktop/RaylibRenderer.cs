@@ -42,7 +42,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // An opaque mesh drawn on its own, or a batch; by its squared distance from the eye.
     private readonly record struct OpaqueDraw(Material Material, Engine.Rendering.Mesh? Mesh, Matrix4x4 Model, MeshBatch? Batch, float Distance);
 
-    /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
+    /// <summary>Draw calls of the last frame (after culling; merged small meshes count once), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Screenshots written so far (a failed write is logged and not counted).</summary>
     public int ScreenshotsWritten { get; private set; }
