@@ -18,6 +18,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _indexCount = -1;
 
     public RlMesh Native => _mesh;
+    /// <summary>True when the mesh has vertex colours (without them the GPU reads white).</summary>
+    public bool HasColors => _mesh.Colors != null;
 
     private GpuMesh(Engine.Rendering.Mesh owner) => _owner = new WeakReference<Engine.Rendering.Mesh>(owner);
 
@@ -96,7 +98,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         _indexCount = tris.Length;
     }
 
-    private static void CopyColors(Engine.Color[] src, byte* dst)
+    /// <summary>Writes colours as the GPU's four bytes each.</summary>
+    internal static void CopyColors(Engine.Color[] src, byte* dst)
     {
         for (int i = 0; i < src.Length; i++)
         {

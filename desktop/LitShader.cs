@@ -4,39 +4,51 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>The mesh shader: texture × material colour × vertex colour, one directional light with a
-/// soft highlight, sky/ground ambient and linear fog, all in engine world space.</summary>
+/// soft highlight, sky/ground ambient and linear fog, all in engine world space. It is compiled for one
+/// set of <see cref="LitFeatures"/>: a part a draw does not use (a white texture, white vertex colours,
+/// the light of an unlit surface) is left out rather than computed to no effect.</summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef COLORED
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #ifdef COLORED
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec3 fragNormal;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #ifdef COLORED
+        in vec4 fragColor;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -44,62 +56,96 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
-        uniform vec2 surface;
+        uniform float specular;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef COLORED
+            albedo *= fragColor;
+        #endif
+            vec3 toEye = viewPosition - fragPosition;
+            float dist = length(toEye);
+        #ifdef UNLIT
+            vec3 rgb = albedo.rgb;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDirection;
             float ndl = dot(n, l);
             float diffuse = max(ndl, 0.0);
-            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 v = toEye / dist;
             vec3 h = normalize(l + v);
-            float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * surface.x : 0.0;
+            // The 24th power by squaring: a software rasteriser's pow costs a log and an exp per pixel.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float highlight = ndl > 0.0 ? s8 * s8 * s8 * specular : 0.0;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
-            vec3 rgb = mix(lit, albedo.rgb, surface.y);
-            float dist = length(viewPosition - fragPosition);
-            float fog = fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 rgb = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
+        #endif
+            float fog = fogColor.a * clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), albedo.a);
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRange, _surface;
-    private Vector2 _lastSurface = new(-1, -1);
+    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRange, _specular;
+    private float _lastSpecular = -1f;
 
     public Shader Shader { get; }
+    public LitFeatures Features { get; }
+    /// <summary>Which scene's uniforms the program holds (see <see cref="LitShaderSet"/>).</summary>
+    internal int SceneStamp { get; set; } = -1;
 
-    public LitShader()
+    /// <summary>The shader with every feature but <see cref="LitFeatures.Unlit"/> (textured, vertex colours, lit).</summary>
+    public LitShader() : this(LitFeatures.Textured | LitFeatures.Colored) { }
+
+    public LitShader(LitFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile (see the log above).");
+        Features = features;
+        var defines = Defines(features);
+        Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The mesh shader ({features}) did not compile (see the log above).");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _surface = Raylib.GetShaderLocation(Shader, "surface");
+        _specular = Raylib.GetShaderLocation(Shader, "specular");
+    }
+
+    private static string Defines(LitFeatures features)
+    {
+        var text = "#version 330\n";
+        if ((features & LitFeatures.Textured) != 0) text += "#define TEXTURED\n";
+        if ((features & LitFeatures.Colored) != 0) text += "#define COLORED\n";
+        if ((features & LitFeatures.Unlit) != 0) text += "#define UNLIT\n";
+        return text;
     }
 
     public void SetScene(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fogColor, Vector2 fogRange)
     {
+        // An unlit program has no light uniforms: their locations are -1, which the setter skips.
         Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        // The shader takes the fog's start and one over its length.
+        var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Specular strength and unlit flag of the next draws (sent only when they change).</summary>
-    public void SetSurface(float specular, bool unlit)
+    /// <summary>Specular strength of the next draws (sent only when it changes; an unlit program has none).</summary>
+    public void SetSurface(float specular)
     {
-        var s = new Vector2(specular, unlit ? 1f : 0f);
-        if (s == _lastSurface) return;
-        _lastSurface = s;
-        Raylib.SetShaderValue(Shader, _surface, s, ShaderUniformDataType.Vec2);
+        if (specular == _lastSpecular || _specular < 0) return;
+        _lastSpecular = specular;
+        Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

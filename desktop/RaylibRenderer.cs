@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
+using Material = Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using EngineTexture = Engine.Rendering.Texture2D;
 
@@ -8,13 +9,15 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the render world with Raylib: each camera (render targets first, then the screen in depth
-/// order) clears, draws opaque meshes, then see-through meshes far to near, then particles; after the
-/// screen cameras come the overlay drawers and any screenshot asked for this frame. The GPU copies, the
-/// particles and the reading back of pixels each have their own class.
+/// order) clears, draws opaque meshes (the large ones on their own, the small ones merged per material,
+/// see <see cref="MeshBatch"/>), then see-through meshes far to near, then particles; after the screen
+/// cameras come the overlay drawers and any screenshot asked for this frame. Meshes go to the
+/// rasteriser a few thousand triangles at a time (<see cref="GlFlush"/>). The GPU copies, the shader
+/// programs, the particles and the reading back of pixels each have their own class.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private readonly LitShader _shader;
+    private readonly LitShaderSet _shaders = new();
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
     private readonly GpuResources _gpu = new();
@@ -23,10 +26,23 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly Vector4[] _frustum = new Vector4[6];
+    // Batches of small opaque meshes by material, with and without vertex colours; those filled this camera.
+    private readonly Dictionary<Material, MeshBatch> _plainBatches = new(), _coloredBatches = new();
+    private readonly List<MeshBatch> _usedBatches = new();
+    // What a renderer without a material draws with.
+    private static readonly Material s_defaultMaterial = new("Default");
+    // The meshes go to the rasteriser in parts of about this many triangles (see GlFlush).
+    private const int FlushTriangles = 4000;
+    private int _trianglesSinceFlush;
     private int _frames;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<OpaqueDraw> _opaque = new();
+    private static readonly Comparison<OpaqueDraw> s_nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
-    /// <summary>Meshes drawn in the last frame (after culling), for diagnostics and benchmarks.</summary>
+    // An opaque mesh drawn on its own, or a batch; by its squared distance from the eye.
+    private readonly record struct OpaqueDraw(Material Material, Engine.Rendering.Mesh? Mesh, Matrix4x4 Model, MeshBatch? Batch, float Distance);
+
+    /// <summary>Draw calls of the last frame (after culling; merged small meshes count once), for diagnostics and benchmarks.</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Screenshots written so far (a failed write is logged and not counted).</summary>
     public int ScreenshotsWritten { get; private set; }
@@ -35,9 +51,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -55,7 +69,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderWorld world)
     {
         DrawCalls = 0;
-        if (++_frames % 600 == 0) _gpu.FreeOrphans();
+        if (++_frames % 600 == 0)
+        {
+            _gpu.FreeOrphans();
+            FreeIdle(_plainBatches);
+            FreeIdle(_coloredBatches);
+        }
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
         _screenCameras.Clear();
@@ -71,6 +90,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < _overlays.Count; i++) _overlays[i].DrawOverlay(width, height);
         ScreenshotsWritten += Readback.TakeScreenshots(world);
         Raylib.EndDrawing();
+    }
+
+    // Batches of materials not drawn for a while (a material made for a passing effect) are freed.
+    private void FreeIdle(Dictionary<Material, MeshBatch> batches)
+    {
+        foreach (var (material, batch) in batches)
+        {
+            if (_frames - batch.LastUsedFrame < 600) continue;
+            batch.Dispose();
+            batches.Remove(material);
+        }
     }
 
     public void RenderCamera(RenderWorld world, Camera camera)
@@ -113,6 +143,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(Handedness.CullFace);
         DrawMeshes(world, cam, viewPos);
         Rlgl.DrawRenderBatchActive();
+        if (_trianglesSinceFlush > 0) Flush();
         Rlgl.SetCullFace(Handedness.DefaultCullFace);
         _particles.Draw(world, cam, _gpu);
         Raylib.EndMode3D();
@@ -124,7 +155,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sunDir = sun != null ? Vector3.Normalize(sun.Direction) : new Vector3(0, -1, 0);
         var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = world.FogColor;
-        _shader.SetScene(sunDir, sunColor, Rgb(world.AmbientLight), viewPos,
+        _shaders.SetScene(sunDir, sunColor, Rgb(world.AmbientLight), viewPos,
             new Vector4(fog.R, fog.G, fog.B, world.Fog ? 1f : 0f), new Vector2(world.FogStartDistance, world.FogEndDistance));
     }
 
@@ -141,29 +172,92 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(model);
             if (!InFrustum(bounds)) continue;
-            if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(bounds.Center, viewPos)));
-            else DrawOne(r, mesh, model);
+            var material = r.Material ?? s_defaultMaterial;
+            float distance = Vector3.DistanceSquared(bounds.Center, viewPos);
+            if (material.IsTransparent) _transparent.Add((r, distance));
+            else if (MeshBatch.Accepts(mesh, material)) Batch(material, mesh, model, distance);
+            else _opaque.Add(new OpaqueDraw(material, mesh, model, null, distance));
         }
+        DrawOpaque();
         if (_transparent.Count == 0) return;
         _transparent.Sort(s_farFirst);
         for (int i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent[i].Renderer;
-            DrawOne(r, r.MeshToDraw!, r.Transform.LocalToWorldMatrix);
+            DrawOne(r.Material!, r.MeshToDraw!, r.Transform.LocalToWorldMatrix);
         }
     }
 
-    private void DrawOne(Renderer r, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    // Near to far, so that what stands in front hides what is behind it before that is shaded (the
+    // tiles laid over a floor slab, say); a batch goes by its nearest mesh.
+    private void DrawOpaque()
+    {
+        for (int i = 0; i < _usedBatches.Count; i++)
+        {
+            var batch = _usedBatches[i];
+            _opaque.Add(new OpaqueDraw(batch.Material, null, default, batch, batch.Nearest));
+        }
+        _usedBatches.Clear();
+        _opaque.Sort(s_nearFirst);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var draw = _opaque[i];
+            if (draw.Batch != null) DrawBatch(draw.Batch);
+            else DrawOne(draw.Material, draw.Mesh!, draw.Model);
+        }
+        _opaque.Clear();
+    }
+
+    // Puts a small opaque mesh into its material's batch (drawing the batch first when it is full).
+    private void Batch(Material material, Engine.Rendering.Mesh mesh, in Matrix4x4 model, float distance)
     {
         var gpu = _gpu.Mesh(mesh);
         if (gpu == null) return;
-        var m = r.Material;
+        var batches = gpu.HasColors ? _coloredBatches : _plainBatches;
+        if (!batches.TryGetValue(material, out var batch)) batches.Add(material, batch = new MeshBatch(material, gpu.HasColors));
+        if (batch.Count == 0) _usedBatches.Add(batch);
+        if (batch.TryAdd(mesh, model, distance)) return;
+        DrawBatch(batch);
+        batch.TryAdd(mesh, model, distance);
+    }
+
+    // A batch of one draws the mesh's own GPU copy: nothing to merge.
+    private void DrawBatch(MeshBatch batch)
+    {
+        if (batch.Count == 0) return;
+        batch.LastUsedFrame = _frames;
+        if (batch.Count == 1) DrawOne(batch.Material, batch.FirstMesh, batch.FirstModel);
+        else Draw(batch.Material, batch.Build(), batch.Colored, Matrix4x4.Identity);
+        batch.Clear();
+    }
+
+    private void DrawOne(Material m, Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    {
+        var gpu = _gpu.Mesh(mesh);
+        if (gpu != null) Draw(m, gpu.Native, gpu.HasColors, model);
+    }
+
+    private void Draw(Material m, Raylib_cs.Mesh native, bool colored, in Matrix4x4 model)
+    {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = m != null ? ToRaylib(m.Color) : RlColor.White;
-        map->Texture = m?.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
-        _shader.SetSurface(m?.Specular ?? 0.2f, m?.Unlit ?? false);
-        Raylib.DrawMesh(gpu.Native, _material, Handedness.ModelMatrix(model));
+        map->Color = ToRaylib(m.Color);
+        var features = colored ? LitFeatures.Colored : LitFeatures.None;
+        if (m.MainTexture is { } tex) { map->Texture = _gpu.Texture(tex); features |= LitFeatures.Textured; }
+        else map->Texture = _white;
+        if (m.Unlit) features |= LitFeatures.Unlit;
+        var shader = _shaders.For(features);
+        shader.SetSurface(m.Specular);
+        _material.Shader = shader.Shader;
+        Raylib.DrawMesh(native, _material, Handedness.ModelMatrix(model));
         DrawCalls++;
+        _trianglesSinceFlush += native.TriangleCount;
+        if (_trianglesSinceFlush >= FlushTriangles) Flush();
+    }
+
+    private void Flush()
+    {
+        GlFlush.Now();
+        _trianglesSinceFlush = 0;
     }
 
     // Planes of the view-projection (row vectors, depth 0..1), each as (normal, distance).
@@ -211,9 +305,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _plainBatches.Values) batch.Dispose();
+        foreach (var batch in _coloredBatches.Values) batch.Dispose();
         _gpu.Dispose();
         _particles.Dispose();
-        _shader.Dispose();
+        _shaders.Dispose();
         _material.Shader = default;
         Raylib.MemFree(_material.Maps);
     }
