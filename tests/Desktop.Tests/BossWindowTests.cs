@@ -92,6 +92,7 @@ public sealed class BossWindowTests
     {
         using var arena = new Arena(new Vector3(-2, 0, -4));
         var boss = arena.Boss;
+        boss._crackPrefab!._SideCrackChance = 1f;   // the main line alone: side cracks go where they like
         boss.BossSmashSelect();
         var host = arena.Scene.Host;
         CrackControll? crack = null;
@@ -105,7 +106,9 @@ public sealed class BossWindowTests
         var along = crack!.Transform.Position + crack.Transform.Forward * 5f;
         int chasm = arena.Around(shot, along, 30, IsChasm);
         Assert.True(chasm > 40, $"the crack is open in the ground ({chasm} black pixels)");
-        Assert.Equal(0, arena.Around(shot, along + new Vector3(6, 0, 0), 30, IsChasm));
+        // Well to the side of the line.
+        var aside = Vector3.Normalize(Vector3.Cross(crack.Transform.Forward, Vector3.UnitY)) * 6f;
+        Assert.Equal(0, arena.Around(shot, along + aside, 30, IsChasm));
     }
 
     // Window frames are not paced: wait for game time, not for a count of frames.
