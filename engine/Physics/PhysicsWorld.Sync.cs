@@ -11,13 +11,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings shapes, bodies and joints in line with the components (also done before queries).</summary>
     internal void Sync()
     {
+        // Ray casts sync before each cast: with no pose changed and nothing queued since the last sync
+        // there is nothing to follow, which spares a pass over every collider per cast.
+        if (Transform.PoseCounter == _syncedPoses && _queued.Count == 0 && !_bodiesUnsorted && !_jointsDirty) return;
         if (_bodiesUnsorted) SortBodies();
         for (int i = 0; i < _queued.Count; i++) Rebuild(_queued[i]);
         _queued.Clear();
         if (_jointsDirty) RebuildJoints();
         FollowStaticColliders();
         FollowChildColliders();
+        _syncedPoses = Transform.PoseCounter;
     }
+
+    private long _syncedPoses = -1;
 
     private void SortBodies()
     {
