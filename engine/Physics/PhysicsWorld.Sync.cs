@@ -144,9 +144,12 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.PoseStamp == c._poseStamp) continue;
             if (t.LossyScale != c._builtScale) { Rebuild(c); continue; }
-            c._staticBody.Position = t.Position.ToJ();
-            c._staticBody.Orientation = t.Rotation.ToJ();
-            UpdateInTree(c);
+            // Each of the body's setters refits its shapes in the tree: only what changed is set.
+            var body = c._staticBody;
+            var position = t.Position.ToJ();
+            var orientation = t.Rotation.ToJ();
+            if (body.Position != position) body.Position = position;
+            if (body.Orientation != orientation) body.Orientation = orientation;
             c._poseStamp = t.PoseStamp;
         }
     }
