@@ -150,9 +150,7 @@ public class CrackControll : Behaviour
     private void Puff(Transform corner)
     {
         if (_SmallPuffsPrefab == null) return;
-        var puff = Entity.Instantiate(_SmallPuffsPrefab);
-        puff.Transform.Position = corner.Position;
-        puff.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        EffectPool.Take(_SmallPuffsPrefab, corner.Position, Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ));
     }
 
     private IEnumerator<FrameWait> Closing()

@@ -106,6 +106,39 @@ public sealed class CrackContentTests : IDisposable
     }
 
     [Fact]
+    public void The_dust_puffs_of_a_crack_settle_and_the_next_crack_throws_the_same_ones_up_again()
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack._SideCrackChance = 1f;
+        _content.Host.RunFrame();
+        var found = new List<ParticleEmitter>();
+        HashSet<Entity> Crack()
+        {
+            var seen = new HashSet<Entity>();
+            bool dusty = false;
+            crack.Open(15, false);
+            Assert.True(_content.Host.RunUntil(() =>
+            {
+                Entity.FindAllOfType(found);
+                foreach (var p in found.Where(p => p.Entity.Name == "Dust Puff")) { seen.Add(p.Entity); dusty |= p.ParticleCount > 0; }
+                return crack._RockEmerge!.Entity.ActiveSelf;
+            }, 400), "the crack opens");
+            Assert.True(dusty, "the opening throws up dust");
+            _content.Host.RunSeconds(2f);
+            Entity.FindAllOfType(found);
+            Assert.DoesNotContain(found, p => p.Entity.Name == "Dust Puff");
+            return seen;
+        }
+
+        var first = Crack();
+        var second = Crack();
+        Assert.NotEmpty(second);
+        Assert.Subset(first, second);
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_boss_smash_opens_a_crack_from_where_the_hand_lands_toward_the_character()
     {
         using var arena = new BossArena(characterAt: new Vector3(2, 0, -4));
