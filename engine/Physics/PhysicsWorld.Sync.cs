@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
         c._queued = false;
         var t = c.Transform;
         var rb = BodyAbove(t);
+        MarkChanged(c);
+        if (rb != null) _bodyLayers |= 1u << c.Entity.Layer;
         var frame = rb?.Transform ?? t;
         var toBody = ToFrame(t, frame);
         var scale = t.LossyScale;
@@ -121,6 +123,7 @@ public sealed partial class PhysicsWorld
     {
         var carrier = c._carrier;
         if (carrier == null) return;
+        MarkChanged(c);
         foreach (var shape in c._shapes)
         {
             _owners.Remove(shape);
@@ -151,6 +154,7 @@ public sealed partial class PhysicsWorld
             if (body.Position != position) body.Position = position;
             if (body.Orientation != orientation) body.Orientation = orientation;
             c._poseStamp = t.PoseStamp;
+            MarkChanged(c);
         }
     }
 
@@ -171,6 +175,7 @@ public sealed partial class PhysicsWorld
             if (offset == c._builtOffset) continue;
             if (t.LossyScale != c._builtScale || c._carrier == null || !c.MoveShapes(c._shapes, ToFrame(t, rb.Transform))) { Rebuild(c); continue; }
             c._builtOffset = offset;
+            MarkChanged(c);
             UpdateInTree(c);
             UpdateMass(rb);
             c._carrier.SetActivationState(true);
