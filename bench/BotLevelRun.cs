@@ -2,65 +2,81 @@ using System.Diagnostics;
 using _Game;
 using _Game.Bot;
 using Engine;
-using Orvel;
-using ScriptableObjects;
 
 namespace Bench;
 
 /// <summary>
-/// A whole-game timing run: the bot plays a shipped level headless at 1/60 s a frame from its start to its
-/// end, for each seed given, and prints the game time, the wall time, the speed-up over real time and the
-/// bytes allocated per frame over the steady stretch (from 10 s of game time to the end).
-/// Run with `dotnet run -c Release --project bench -- --bot-level [level] [seeds]`.
+/// A whole-game timing run: the game boots headless at a level as if it were saved, the bot taps to play
+/// and plays it at 1/60 s a frame to its end. For each level and seed it prints the game time, the wall
+/// time from the tap to the end, the speed-up over real time, the bytes allocated per frame over the
+/// steady stretch (from 10 s of game time to the end), how many of those frames allocate at all, and the
+/// collections in the run. The first run of the process (level 1, seed 1) is timed apart as the cold run:
+/// it carries the compilation of the code. Medians are over the seeds of each level.
+/// Run with `dotnet run -c Release --project bench -- --bot-level [levels, e.g. 1,10] [seeds]`.
 /// </summary>
 public static class BotLevelRun
 {
     private const float SteadyFrom = 10f, Limit = 600f;
 
-    public static void Run(string[] args)
+    private readonly record struct Outcome(double GameSeconds, double WallSeconds, double BytesPerFrame, int AllocatingFrames, int SteadyFrames,
+                                           int Collections, bool Won)
     {
-        int level = args.Length > 1 ? int.Parse(args[1]) : 1;
-        int seeds = args.Length > 2 ? int.Parse(args[2]) : 5;
-        var speedUps = new List<double>();
-        var perFrame = new List<double>();
-        for (int seed = 1; seed <= seeds; seed++)
-        {
-            var (game, wall, bytes, frames, won) = Play(level, seed);
-            speedUps.Add(game / wall);
-            perFrame.Add(frames > 0 ? (double)bytes / frames : 0);
-            Console.WriteLine($"level {level} seed {seed}: {(won ? "won" : "not won")} in {game:0.0} s of game time, {wall:0.000} s of wall time, " +
-                              $"{game / wall:0}x real time, {perFrame[^1]:0} B per steady frame");
-        }
-        Console.WriteLine($"median: {Median(speedUps):0}x real time, {Median(perFrame):0} B per steady frame");
+        public double SpeedUp => GameSeconds / WallSeconds;
     }
 
-    private static (double Game, double Wall, long Bytes, int Frames, bool Won) Play(int number, int seed)
+    public static void Run(string[] args)
+    {
+        var levels = args.Length > 1 ? Array.ConvertAll(args[1].Split(','), int.Parse) : [1, 10];
+        int seeds = args.Length > 2 ? int.Parse(args[2]) : 5;
+        var cold = Play(1, 1);
+        Print("cold: level 1 seed 1", cold);
+        foreach (int level in levels)
+        {
+            var speedUps = new List<double>();
+            var perFrame = new List<double>();
+            for (int seed = 1; seed <= seeds; seed++)
+            {
+                var run = Play(level, seed);
+                Print($"level {level} seed {seed}", run);
+                speedUps.Add(run.SpeedUp);
+                perFrame.Add(run.BytesPerFrame);
+            }
+            Console.WriteLine($"level {level} median over {seeds} seeds: {Median(speedUps):0}x real time, {Median(perFrame):0} B per steady frame");
+        }
+    }
+
+    private static void Print(string what, Outcome r) =>
+        Console.WriteLine($"{what}: {(r.Won ? "won" : "not won")} in {r.GameSeconds:0.0} s of game time, {r.WallSeconds:0.000} s of wall time, " +
+                          $"{r.SpeedUp:0}x real time, {r.BytesPerFrame:0} B per steady frame ({r.AllocatingFrames} of {r.SteadyFrames} frames allocate), " +
+                          $"{r.Collections} collections");
+
+    private static Outcome Play(int level, int seed)
     {
         using var host = HeadlessHost.WithTemporaryData(seed: seed);
-        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
-        new Entity(nameof(HapticManager)).AddComponent<HapticManager>();
-        bool over = false, won = false;
-        var asset = GameContent.CreateLoader().LoadAsset<LevelSO>($"levels/level-{number}.asset.json");
-        var level = new Entity(nameof(LevelGenerator)).AddComponent<LevelGenerator>().loadLevel(asset);
-        level.addListener<object>(Events.LEVEL_COMPLETED, (_, _) => { over = true; won = true; });
-        level.addListener<object>(Events.LEVEL_FAILED, (_, _) => over = true);
-        host.RunFrame();
-        level.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, level));
-        host.RunFrame();
+        GameBoot.Start(startLevel: level);
+        var watch = new Entity(nameof(LevelWatch)).AddComponent<LevelWatch>();
         AutoPlayer.Join(seed);
-        level.dispatchEvent(new Event<object>(Events.LEVEL_STARTED, level));
+        // Up to the tap that starts the level (the level's load is not part of the figure).
+        for (int i = 0; i < 60 * 30 && !watch.Started; i++) host.RunFrame();
+        if (!watch.Started) throw new InvalidOperationException($"Level {level} did not start within 30 s (seed {seed}).");
 
+        int collections = GC.CollectionCount(0);
+        float start = Time.Now;
         var clock = Stopwatch.StartNew();
         long steadyStart = 0;
-        int steadyFrames = 0;
-        while (!over && Time.Now < Limit)
+        int steadyFrames = 0, allocating = 0;
+        while (!watch.Over && Time.Now - start < Limit)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
-            if (Time.Now < SteadyFrom) continue;
-            if (steadyFrames++ == 0) steadyStart = GC.GetAllocatedBytesForCurrentThread();
+            if (Time.Now - start < SteadyFrom) continue;
+            if (steadyFrames++ == 0) steadyStart = before;
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
-        return (Time.Now, clock.Elapsed.TotalSeconds, bytes, steadyFrames, won);
+        double wall = clock.Elapsed.TotalSeconds;
+        return new Outcome(Time.Now - start, wall, steadyFrames > 0 ? (double)bytes / steadyFrames : 0, allocating, steadyFrames,
+                           GC.CollectionCount(0) - collections, watch.Won);
     }
 
     private static double Median(List<double> values)

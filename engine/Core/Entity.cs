@@ -26,9 +26,14 @@ public sealed partial class Entity : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (_layer != value) s_layerChanges++;
             _layer = value;
         }
     }
+
+    private static long s_layerChanges;
+    /// <summary>How many times any entity's layer has changed (physics compares it with what it last saw).</summary>
+    internal static long LayerChanges => s_layerChanges;
 
     public Transform Transform { get; }
     public Scene? Scene => _scene;

@@ -23,14 +23,25 @@ internal static class EntityCloner
 
     public static Entity Clone(Entity original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneStructure(original, null, map);
-        foreach (var (from, to) in map)
-            if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
-        foreach (var (from, to) in map)
-            if (from is Component c && c is not Transform) ((Component)to).OnCloned(c);
-        return copy;
+        // Maps are reused (an on-cloned hook may clone again, so each nesting takes its own).
+        var map = s_maps.Count > 0 ? s_maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            var copy = CloneStructure(original, null, map);
+            foreach (var (from, to) in map)
+                if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
+            foreach (var (from, to) in map)
+                if (from is Component c && c is not Transform) ((Component)to).OnCloned(c);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            s_maps.Push(map);
+        }
     }
+
+    private static readonly Stack<Dictionary<object, object>> s_maps = new();
 
     private static Entity CloneStructure(Entity original, Entity? parent, Dictionary<object, object> map)
     {
@@ -91,7 +102,9 @@ internal static class EntityCloner
         var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
         var kind = KindOf(elementType);
         var source = (IList)value;
-        IList target = type.IsArray ? Array.CreateInstance(elementType, source.Count) : (IList)Activator.CreateInstance(type, source.Count)!;
+        // A list is made by its parameterless constructor: the runtime caches that path, while a call with
+        // arguments looks the constructors up (and allocates) each time.
+        IList target = type.IsArray ? Array.CreateInstance(elementType, source.Count) : (IList)Activator.CreateInstance(type)!;
         for (int i = 0; i < source.Count; i++)
         {
             var v = kind == FieldKind.Plain ? source[i] : CopyValue(source[i], kind, map);

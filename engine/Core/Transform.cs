@@ -22,6 +22,8 @@ public sealed class Transform : Component
     /// <summary>Changes whenever the world pose of this transform changes (its own change or a parent's);
     /// systems that mirror the pose (physics) compare it with the value they last saw.</summary>
     public long PoseStamp => _poseStamp;
+    /// <summary>The latest stamp given to any transform: unchanged means no pose changed anywhere.</summary>
+    internal static long PoseCounter => s_poseCounter;
 
     public Transform? Parent => _parent;
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }

@@ -33,7 +33,6 @@ public static class HostServices
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new BlobShadowSystem());
         runtime.AddSystem(new RenderWorld());
-        runtime.AddSystem(new BlobShadowSystem());
         return runtime;
     }
 }

@@ -1,15 +1,16 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// The world's pair filters. Broad phase: the layer matrix, and no collisions inside one
-/// articulation (a ragdoll and its owner) or across a joint. Narrow phase: triggers record the
-/// overlap and drop the contact; a contact that a frozen body could only leave along a sliver of its
-/// free axes is dropped; other pairs pass through the library's edge smoothing, then count as
-/// collisions.
+/// articulation (a ragdoll and its owner) or across a joint; a pair with a trigger records whether its
+/// shapes overlap and goes no further. Narrow phase: a contact that a frozen body could only leave along
+/// a sliver of its free axes is dropped; other pairs pass through the library's edge smoothing, then
+/// count as collisions.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? edgeFilter) : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -20,20 +21,29 @@ internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? edge
         var b = world.OwnerOf(sb);
         if (a == null || b == null) return true;
         if (!world.LayersCollide(a.Entity.Layer, b.Entity.Layer)) return false;
-        if (a.IsTrigger || b.IsTrigger) return true;
+        if (a.IsTrigger || b.IsTrigger) { TouchIfOverlapping(sa, sb, a, b); return false; }
         return !world.IgnoresPair(a._body, b._body);
     }
+
+    // A trigger needs to know only whether the shapes overlap: a yes-or-no test here spares the
+    // contact solver's penetration search, which is slow for deep overlaps (a trigger around a body).
+    // As in the solver, only pairs with an awake dynamic body count (the trigger query after the step
+    // sees the rest, where bodies have moved to).
+    private void TouchIfOverlapping(RigidBodyShape sa, RigidBodyShape sb, Collider a, Collider b)
+    {
+        RigidBody ba = sa.RigidBody, bb = sb.RigidBody;
+        if (!AwakeDynamic(ba) && !AwakeDynamic(bb)) return;
+        if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+            world.Contacts.Touch(a, b, trigger: true, default, default, 0f);
+    }
+
+    private static bool AwakeDynamic(RigidBody body) => body.MotionType == MotionType.Dynamic && body.IsActive;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var a = world.OwnerOf(shapeA);
         var b = world.OwnerOf(shapeB);
         if (a == null || b == null) return edgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
-        if (a.IsTrigger || b.IsTrigger)
-        {
-            if (penetration >= 0f) world.Contacts.Touch(a, b, trigger: true, default, default, 0f);
-            return false;
-        }
         if (Unresolvable(a._body, b._body, normal) || Unresolvable(b._body, a._body, normal)) return false;
         if (edgeFilter != null && !edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         var point = ((pointA + pointB) * 0.5f).ToNumerics();

@@ -51,6 +51,43 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // ---- what may have changed under a cast, by layer ----
+
+    private readonly long[] _layerChanged = new long[32];
+    private uint _bodyLayers;          // layers with a collider on a rigid body: those may move in any step
+    private long _changeCount, _seenLayerChanges;
+
+    /// <summary>A number that stays the same while no collider on a layer of the mask has been added,
+    /// removed, rebuilt or moved (a collider on a rigid body counts as moved by every step) and no entity
+    /// has changed layer: while it holds, a cast against the mask finds what it found before.</summary>
+    internal long ChangeStampOf(int layerMask)
+    {
+        Sync();
+        NoteLayerChanges();
+        long stamp = 0;
+        for (int l = 0; l < 32; l++)
+            if ((layerMask & (1 << l)) != 0 && _layerChanged[l] > stamp) stamp = _layerChanged[l];
+        return stamp;
+    }
+
+    private void MarkChanged(Collider c) => _layerChanged[c.Entity.Layer] = ++_changeCount;
+
+    private void MarkBodyLayersChanged()
+    {
+        NoteLayerChanges();
+        for (int l = 0; l < 32; l++) if ((_bodyLayers & (1u << l)) != 0) _layerChanged[l] = ++_changeCount;
+    }
+
+    // An entity that changed layer may have taken a collider into or out of any mask.
+    private void NoteLayerChanges()
+    {
+        if (Entity.LayerChanges == _seenLayerChanges) return;
+        _seenLayerChanges = Entity.LayerChanges;
+        _bodyLayers = 0;
+        for (int i = 0; i < _colliders.Count; i++) if (_colliders[i]._body != null) _bodyLayers |= 1u << _colliders[i].Entity.Layer;
+        for (int l = 0; l < 32; l++) _layerChanged[l] = ++_changeCount;
+    }
+
     private bool AcceptsRay(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape || !_owners.TryGetValue(shape, out var c)) return false;

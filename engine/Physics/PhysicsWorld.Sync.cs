@@ -11,13 +11,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings shapes, bodies and joints in line with the components (also done before queries).</summary>
     internal void Sync()
     {
+        // Ray casts sync before each cast: with no pose changed and nothing queued since the last sync
+        // there is nothing to follow, which spares a pass over every collider per cast.
+        if (Transform.PoseCounter == _syncedPoses && _queued.Count == 0 && !_bodiesUnsorted && !_jointsDirty) return;
         if (_bodiesUnsorted) SortBodies();
         for (int i = 0; i < _queued.Count; i++) Rebuild(_queued[i]);
         _queued.Clear();
         if (_jointsDirty) RebuildJoints();
         FollowStaticColliders();
         FollowChildColliders();
+        _syncedPoses = Transform.PoseCounter;
     }
+
+    private long _syncedPoses = -1;
 
     private void SortBodies()
     {
@@ -61,6 +67,8 @@ public sealed partial class PhysicsWorld
         c._queued = false;
         var t = c.Transform;
         var rb = BodyAbove(t);
+        MarkChanged(c);
+        if (rb != null) _bodyLayers |= 1u << c.Entity.Layer;
         var frame = rb?.Transform ?? t;
         var toBody = ToFrame(t, frame);
         var scale = t.LossyScale;
@@ -115,6 +123,7 @@ public sealed partial class PhysicsWorld
     {
         var carrier = c._carrier;
         if (carrier == null) return;
+        MarkChanged(c);
         foreach (var shape in c._shapes)
         {
             _owners.Remove(shape);
@@ -138,10 +147,14 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.PoseStamp == c._poseStamp) continue;
             if (t.LossyScale != c._builtScale) { Rebuild(c); continue; }
-            c._staticBody.Position = t.Position.ToJ();
-            c._staticBody.Orientation = t.Rotation.ToJ();
-            UpdateInTree(c);
+            // Each of the body's setters refits its shapes in the tree: only what changed is set.
+            var body = c._staticBody;
+            var position = t.Position.ToJ();
+            var orientation = t.Rotation.ToJ();
+            if (body.Position != position) body.Position = position;
+            if (body.Orientation != orientation) body.Orientation = orientation;
             c._poseStamp = t.PoseStamp;
+            MarkChanged(c);
         }
     }
 
@@ -162,6 +175,7 @@ public sealed partial class PhysicsWorld
             if (offset == c._builtOffset) continue;
             if (t.LossyScale != c._builtScale || c._carrier == null || !c.MoveShapes(c._shapes, ToFrame(t, rb.Transform))) { Rebuild(c); continue; }
             c._builtOffset = offset;
+            MarkChanged(c);
             UpdateInTree(c);
             UpdateMass(rb);
             c._carrier.SetActivationState(true);

@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IHierarchyListener, ID
         DriveBodies(dt);
         Contacts.BeginStep();
         _world.Step(dt, multiThread: false);
+        MarkBodyLayersChanged();
         Contacts.QueryStillTriggers(_colliders, _world.DynamicTree);
         WriteBack();
         Contacts.Dispatch();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 
 namespace Engine.Rendering;
@@ -18,6 +19,14 @@ public sealed class BlobShadow : Behaviour
     [field: Serialized] public float Darkness { get; set; } = 0.5f;
     /// <summary>What counts as ground; the entity's own colliders should not be in it.</summary>
     [field: Serialized] public LayerMask GroundMask { get; set; } = LayerMask.Everything;
+
+    // The last cast down and what it found, kept while nothing it could meet has changed.
+    [NonSerialized] internal Vector3 _castFrom;
+    [NonSerialized] internal float _castReach;
+    [NonSerialized] internal int _castMask;
+    [NonSerialized] internal bool _castTriggers, _castFound;
+    [NonSerialized] internal long _castStamp = -1;
+    [NonSerialized] internal RaycastHit _castHit;
 
     protected internal override void OnActivate() => Runtime.Current.GetSystem<BlobShadowSystem>().Add(this);
     protected internal override void OnDeactivate() => Runtime.Current.FindSystem<BlobShadowSystem>()?.Remove(this);

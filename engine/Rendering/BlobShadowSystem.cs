@@ -42,11 +42,12 @@ public sealed class BlobShadowSystem : IEngineSystem
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         int drawn = 0;
+        var world = Runtime.Current.FindSystem<PhysicsWorld>();
         for (int i = 0; i < _shadows.Count; i++)
         {
             var s = _shadows[i];
             var from = s.Transform.Position;
-            if (!Physics.Physics.Raycast(from + Vector3.UnitY * Lift, -Vector3.UnitY, out var hit, s.MaxHeight + Lift, s.GroundMask)) continue;
+            if (!FindGround(s, from + Vector3.UnitY * Lift, s.MaxHeight + Lift, world, out var hit)) continue;
             float t = s.MaxHeight > 0f ? Math.Clamp((hit.Distance - Lift) / s.MaxHeight, 0f, 1f) : 1f;
             float alpha = s.Darkness * (1f - t);
             if (alpha <= 0f) continue;
@@ -65,6 +66,24 @@ public sealed class BlobShadowSystem : IEngineSystem
         Drawn = drawn;
         _mesh.Bounds = drawn > 0 ? new Bounds((min + max) * 0.5f, max - min) : default;
         _mesh.MarkChanged();
+    }
+
+    // A shadow that has not moved over ground that has not changed finds what it found the frame before,
+    // without casting again (most stones lie still most of the time).
+    private static bool FindGround(BlobShadow s, Vector3 from, float reach, PhysicsWorld? world, out RaycastHit hit)
+    {
+        int mask = s.GroundMask;
+        if (world == null) return Physics.Physics.Raycast(from, -Vector3.UnitY, out hit, reach, mask);
+        long stamp = world.ChangeStampOf(mask);
+        bool triggers = world.QueriesHitTriggers;
+        if (stamp == s._castStamp && from == s._castFrom && reach == s._castReach && mask == s._castMask && triggers == s._castTriggers)
+        {
+            hit = s._castHit;
+            return s._castFound;
+        }
+        s._castFound = world.Raycast(from, -Vector3.UnitY, out hit, reach, mask);
+        (s._castHit, s._castStamp, s._castFrom, s._castReach, s._castMask, s._castTriggers) = (hit, stamp, from, reach, mask, triggers);
+        return s._castFound;
     }
 
     private static void WriteDisc(int slot, Vector3 centre, Vector3 normal, float radius, float alpha, Vector3[] vertices, Color[] colors)

@@ -80,7 +80,7 @@ public sealed class ParticleEmitter : Behaviour
         EnsureCapacity();
         var toWorld = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
-        for (int i = 0; i < count && _count < _particles.Length; i++) Spawn(toWorld, rotation);
+        for (int i = 0; i < count && _count < Room; i++) Spawn(toWorld, rotation);
     }
 
     /// <summary>The size of a particle now.</summary>
@@ -128,17 +128,17 @@ public sealed class ParticleEmitter : Behaviour
                 float t = Bursts[b].Time;
                 bool inFrame = t <= cycleEnd && (t > _time || (_time == 0f && t >= 0f && !_cycleBurstsDone));
                 if (inFrame)
-                    for (int i = 0; i < Bursts[b].Count && _count < _particles.Length; i++) Spawn(toWorld, rotation);
+                    for (int i = 0; i < Bursts[b].Count && _count < Room; i++) Spawn(toWorld, rotation);
             }
             _cycleBurstsDone = true;
             // More than the free room is never spawned: capped, a huge rate cannot keep the loop below
             // from ending (a float that large does not change when one is taken off).
-            _emitDebt = MathF.Min(_emitDebt + EmissionRate * (cycleEnd - _time), _particles.Length - _count + 1f);
+            _emitDebt = MathF.Min(_emitDebt + EmissionRate * (cycleEnd - _time), Room - _count + 1f);
             // A hair under one so that float time steps (10 × 0.1 s) give the whole count.
             while (_emitDebt >= 1f - 1e-4f)
             {
                 _emitDebt -= 1f;
-                if (_count < _particles.Length) Spawn(toWorld, rotation);
+                if (_count < Room) Spawn(toWorld, rotation);
             }
             if (end < duration) { _time = end; break; }
             if (!Loop) { _emitting = false; _time = duration; break; }
@@ -171,15 +171,24 @@ public sealed class ParticleEmitter : Behaviour
         _count = n;
     }
 
+    // How many particles may live at once.
+    private int Room => Math.Max(1, MaxParticles);
+
+    // The store grows with the particles alive (doubling, up to the room), so that a short puff made
+    // many times over costs a few slots each time rather than the whole room.
+    private const int FirstSlots = 16;
+
     private void EnsureCapacity()
     {
-        int max = Math.Max(1, MaxParticles);
-        if (_particles.Length != max)
+        int max = Room;
+        if (_particles.Length > max)
         {
             Array.Resize(ref _particles, max);
             _count = Math.Min(_count, max);
         }
     }
+
+    private void Grow() => Array.Resize(ref _particles, Math.Min(Room, Math.Max(FirstSlots, _particles.Length * 2)));
 
     private void Spawn(in Matrix4x4 toWorld, Quaternion rotation)
     {
@@ -192,6 +201,7 @@ public sealed class ParticleEmitter : Behaviour
             pos = Vector3.Transform(pos, toWorld);
             velocity = Vector3.Transform(velocity, rotation);
         }
+        if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {
             Position = pos,

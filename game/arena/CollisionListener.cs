@@ -13,5 +13,27 @@ public class CollisionListener : Behaviour
     protected override void OnTriggerEnter(Collider other) => Relay(Events.ON_TRIGGER_ENTER, other);
     protected override void OnTriggerExit(Collider other) => Relay(Events.ON_TRIGGER_EXIT, other);
 
-    private void Relay(string eventName, object data) => this.propagateEvent(new Event<object>(eventName, data));
+    // One event record serves every relay (handlers read it while it propagates); a relay from inside a
+    // handler of another takes a fresh one.
+    [NonSerialized] private readonly Event<object> _relayed = new(string.Empty, null!);
+    [NonSerialized] private bool _relaying;
+
+    private void Relay(string eventName, object data)
+    {
+        if (_relaying)
+        {
+            this.propagateEvent(new Event<object>(eventName, data));
+            return;
+        }
+        _relaying = true;
+        _relayed.eventName = eventName;
+        _relayed.data = data;
+        _relayed.stopPropagate = false;
+        try { this.propagateEvent(_relayed); }
+        finally
+        {
+            _relayed.data = null!;
+            _relaying = false;
+        }
+    }
 }

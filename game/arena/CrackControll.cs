@@ -35,6 +35,10 @@ public class CrackControll : Behaviour
     public float _range;
 
     private bool _isSideCrack;
+    private bool _closed;
+
+    /// <summary>Whether the crack has closed and taken its segments away (it may be opened again).</summary>
+    public bool IsClosed => _closed;
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
 
     private Transform Container => _Container ?? Transform;
@@ -44,6 +48,7 @@ public class CrackControll : Behaviour
         for (int i = Container.ChildCount - 1; i >= 0; i--) Entity.Destroy(Container.GetChild(i).Entity);
         _range = range;
         _isSideCrack = isSideCrack;
+        _closed = false;
         StopAllTasks();
         StartTask(Opening());
     }
@@ -150,9 +155,7 @@ public class CrackControll : Behaviour
     private void Puff(Transform corner)
     {
         if (_SmallPuffsPrefab == null) return;
-        var puff = Entity.Instantiate(_SmallPuffsPrefab);
-        puff.Transform.Position = corner.Position;
-        puff.Transform.Rotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        EffectPool.Take(_SmallPuffsPrefab, corner.Position, Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ));
     }
 
     private IEnumerator<FrameWait> Closing()
@@ -170,5 +173,6 @@ public class CrackControll : Behaviour
         }
         foreach (var segment in _cracks) if (EngineObject.Exists(segment)) Entity.Destroy(segment.Entity);
         foreach (var side in crackControlls) if (EngineObject.Exists(side)) Entity.Destroy(side.Entity);
+        _closed = true;
     }
 }

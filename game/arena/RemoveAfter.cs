@@ -4,12 +4,23 @@ using Engine.Tweening;
 namespace _Game;
 
 /// <summary>Removes its entity a while after it appears: for one-off effects (a dust puff) that nothing
-/// else keeps track of.</summary>
+/// else keeps track of. One made by the <see cref="EffectPool"/> goes back there instead.</summary>
 public class RemoveAfter : Behaviour
 {
     public float _seconds = 2f;
 
-    private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
+    /// <summary>The template of the pool that made this effect, if one did.</summary>
+    [NonSerialized] internal Entity? _pool;
 
-    protected override void OnFirstFrame() => Tweens.Delay(_seconds, s_remove, Entity).LinkTo(Entity);
+    private static readonly Action<object> s_remove = state => ((RemoveAfter)state).Remove();
+
+    protected override void OnFirstFrame() => Schedule();
+
+    internal void Schedule() => Tweens.Delay(_seconds, s_remove, this).LinkTo(Entity);
+
+    private void Remove()
+    {
+        if (_pool != null && EngineObject.Exists(_pool)) EffectPool.Park(this, _pool);
+        else Entity.Destroy(Entity);
+    }
 }

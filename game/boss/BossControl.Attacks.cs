@@ -19,6 +19,7 @@ public partial class BossControl
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
+    [NonSerialized] private readonly List<CrackControll> _slamCracks = new();
 
     /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
     public void StoneSelect()
@@ -218,11 +219,25 @@ public partial class BossControl
         });
     }
 
+    // A main crack stays in the arena once closed: the next slam lays that one again, so a long fight keeps
+    // only as many as are open at once instead of one more (with its rock and its animator) per slam.
+    private CrackControll TakeCrack(CrackControll template)
+    {
+        for (int i = _slamCracks.Count - 1; i >= 0; i--)
+        {
+            if (!EngineObject.Exists(_slamCracks[i])) _slamCracks.RemoveAt(i);
+            else if (_slamCracks[i].IsClosed) return _slamCracks[i];
+        }
+        var made = Entity.Instantiate(template);
+        _slamCracks.Add(made);
+        return made;
+    }
+
     /// <summary>Tears the ground open from the smash point toward the character.</summary>
     public void GroundEarthSlam()
     {
         if (_crackPrefab == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
-        var crack = Entity.Instantiate(_crackPrefab);
+        var crack = TakeCrack(_crackPrefab);
         var point = _groundSlashHitTransform.Position;
         var d = Direction(point, _characterTransform!.Position);
         crack.Transform.Position = new Vector3(point.X, 0.15f, point.Z);

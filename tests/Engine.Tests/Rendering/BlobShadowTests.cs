@@ -99,6 +99,37 @@ public sealed class BlobShadowTests : IDisposable
         Assert.All(View.System.Mesh.Colors.Skip(9 * Disc), c => Assert.Equal(0f, c.A));
     }
 
+    // A shadow that keeps still is not cast again until something under it may have changed.
+    [Theory]
+    [InlineData("a step moved under it by code", 1.5f)]
+    [InlineData("a step made under it", 1.5f)]
+    [InlineData("a lift body driven under it", 1.5f)]
+    [InlineData("the floor put on another layer", float.NaN)]
+    [InlineData("the floor switched off", float.NaN)]
+    [InlineData("the floor raised", 2f)]
+    public void A_still_shadow_follows_a_change_of_the_ground_under_it(string change, float groundY)
+    {
+        var floor = PhysicsScene.Floor(layer: Ground);
+        var step = PhysicsScene.StaticBox("Step", new Vector3(0, -5, 8), Vector3.One, layer: Ground);
+        var lift = PhysicsScene.Box("Lift", new Vector3(6, 1, 0), kinematic: true, layer: Ground);
+        Shadow(new Vector3(0, 3, 0));
+        _host.RunFrames(2);
+        Assert.InRange(View.Slot(0).Centre.Y, 0f, 0.05f);
+
+        switch (change)
+        {
+            case "a step moved under it by code": step.Transform.Position = new Vector3(0, 1, 0); break;
+            case "a step made under it": PhysicsScene.StaticBox("New step", new Vector3(0, 1, 0), Vector3.One, layer: Ground); break;
+            case "a lift body driven under it": lift.Transform.Position = new Vector3(0, 1, 0); break;
+            case "the floor put on another layer": floor.Entity.Layer = 3; break;
+            case "the floor switched off": floor.Entity.SetActive(false); break;
+            case "the floor raised": floor.Transform.Position = new Vector3(0, 1.5f, 0); break;
+        }
+        _host.RunFrames(3);
+        if (float.IsNaN(groundY)) Assert.Equal(0, View.System.Drawn);
+        else Assert.InRange(View.Slot(0).Centre.Y, groundY, groundY + 0.05f);
+    }
+
     [Fact]
     public void A_destroyed_batch_renderer_comes_back_the_next_frame()
     {

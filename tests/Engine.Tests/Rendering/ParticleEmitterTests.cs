@@ -140,4 +140,24 @@ public sealed class ParticleEmitterTests
         host.RunFrames(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_small_puff_in_a_large_room_takes_slots_for_what_it_emits_and_still_fills_the_room()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        var puff = Emitter(host, f => { f.MaxParticles = 5000; f.StartLifetime = 5f; f.EmissionRate = 0f; });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        puff.Emit(10);
+        long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(10, puff.ParticleCount);
+        // The whole room would be 5,000 particles of several dozen bytes each.
+        Assert.True(taken < 5000 * 16, $"ten particles took {taken} B");
+
+        puff.Emit(6000);
+        Assert.Equal(5000, puff.ParticleCount);
+        puff.MaxParticles = 20;
+        host.RunFrame();
+        puff.Emit(1);
+        Assert.Equal(20, puff.ParticleCount);
+    }
 }

@@ -106,6 +106,70 @@ public sealed class CrackContentTests : IDisposable
     }
 
     [Fact]
+    public void The_dust_puffs_of_a_crack_settle_and_the_next_crack_throws_the_same_ones_up_again()
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack._SideCrackChance = 1f;
+        _content.Host.RunFrame();
+        var found = new List<ParticleEmitter>();
+        HashSet<Entity> Crack()
+        {
+            var seen = new HashSet<Entity>();
+            bool dusty = false;
+            crack.Open(15, false);
+            Assert.True(_content.Host.RunUntil(() =>
+            {
+                Entity.FindAllOfType(found);
+                foreach (var p in found.Where(p => p.Entity.Name == "Dust Puff")) { seen.Add(p.Entity); dusty |= p.ParticleCount > 0; }
+                return crack._RockEmerge!.Entity.ActiveSelf;
+            }, 400), "the crack opens");
+            Assert.True(dusty, "the opening throws up dust");
+            _content.Host.RunSeconds(2f);
+            Entity.FindAllOfType(found);
+            Assert.DoesNotContain(found, p => p.Entity.Name == "Dust Puff");
+            return seen;
+        }
+
+        var first = Crack();
+        var second = Crack();
+        Assert.NotEmpty(second);
+        Assert.Subset(first, second);
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_slam_lays_a_closed_crack_again_and_makes_a_new_one_only_while_the_others_are_open()
+    {
+        using var arena = new BossArena(characterAt: new Vector3(2, 0, -4));
+        var found = new List<CrackControll>();
+        List<CrackControll> MainCracks()
+        {
+            Entity.FindAllOfType(found);
+            return found.Where(c => c.Transform.Parent == null).ToList();
+        }
+        arena.Boss.GroundEarthSlam();
+        arena.Host.RunSeconds(0.5f);
+        arena.Boss.GroundEarthSlam();
+        var open = MainCracks();
+        Assert.Equal(2, open.Count);
+        Assert.True(arena.Host.RunUntil(() => open.All(c => c.IsClosed), 60 * 10), "both close");
+
+        arena.Character.Transform.Position = new Vector3(-3, 0, -6);
+        arena.Boss.GroundEarthSlam();
+        var again = MainCracks();
+        Assert.Equal(open, again);
+        var relaid = again.Single(c => !c.IsClosed);
+        var point = arena.Boss._groundSlashHitTransform!.Position;
+        Assert.Equal(new Vector3(point.X, 0.15f, point.Z), relaid.Transform.Position);
+        Assert.True(arena.Host.RunUntil(() => relaid._cracks.Count > 0 && relaid._cracks[0].GetOpen(1) > 0f, 30), "it tears open again");
+        Assert.True(arena.Host.RunUntil(() => relaid._RockEmerge!.Entity.ActiveSelf, 60 * 5));
+        arena.Host.RunSeconds(0.5f);
+        Assert.True(relaid._RockEmerge!.Transform.Find("Rock")!.LocalPosition.Y > -0.5f, "and raises its rock");
+        Assert.Empty(arena.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_boss_smash_opens_a_crack_from_where_the_hand_lands_toward_the_character()
     {
         using var arena = new BossArena(characterAt: new Vector3(2, 0, -4));
