@@ -48,6 +48,7 @@ public sealed class AutoPlayer : Behaviour
         return player;
     }
     public TargetPlanner Planner => _planner;
+    public DodgePlanner Dodge => _dodge;
 
     protected override void OnActivate()
     {

@@ -23,17 +23,17 @@ public sealed class DodgePlanner
     /// <summary>Half the length and half the width of a slash's reach around its middle, body included.</summary>
     public float SlashHalfLength = 1.9f, SlashHalfWidth = 1.3f;
     /// <summary>A slash runs on about this many seconds' worth of its speed before it has stopped.</summary>
-    public float SlashCoast = 0.5f;
+    public float SlashCoast = 0.42f;
     /// <summary>How fast a slash leaves a landed hand.</summary>
     public float SlashSpeed = 9f;
     /// <summary>Seconds from a hand setting off to its landing.</summary>
-    public float SmashSeconds = 0.9f;
+    public float SmashSeconds = 0.85f;
     /// <summary>How far short of where the character stood a hand lands.</summary>
     public float SmashShort = 2.5f;
     /// <summary>A hand moving along a line this close to the character is coming down on it.</summary>
     public float SmashRadius = 5f;
     /// <summary>Room kept between the body and any danger on a way that counts as clear.</summary>
-    public float SafeMargin = 0.7f;
+    public float SafeMargin = 0.5f;
 
     private const int Ways = 16;
     private const float TimeStep = 0.05f, BodyTop = 2.4f, StoneRest = 0.7f, RollKeep = 0.7f;

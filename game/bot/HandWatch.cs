@@ -45,7 +45,7 @@ internal sealed class HandWatch(Transform hand)
         if (!_coming)
         {
             _coming = true;
-            _setOff = now - dt * 0.5f; // it left somewhere between the two looks
+            _setOff = now - dt; // it left some time after the look before, slowly at first
             _stood = at;
         }
         float along = Math.Max(0f, Vector3.Dot(DodgePlanner.Flat(_stood - p), dir) - tuning.SmashShort);
