@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IHierarchyListener, ID
             var rb = _bodies[i];
             var body = rb._jbody!;
             var t = rb.Transform;
+            if (rb._dampedStep != dt) rb.ApplyDamping(dt);
             if (rb.IsKinematic)
             {
                 // Driven by velocity rather than placed, so that it pushes what it runs into.

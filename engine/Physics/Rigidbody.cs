@@ -16,6 +16,9 @@ public sealed class Rigidbody : Behaviour
     [Serialized] private bool _useGravity = true;
     [Serialized] private bool _isKinematic;
     [Serialized] private RigidbodyConstraints _constraints;
+    [Serialized, Limit(0, 1e6)] private float _drag;
+    [Serialized, Limit(0, 1e6)] private float _angularDrag;
+    [Serialized, Limit(0, 1e6)] private float _friction = DefaultFriction;
 
     [NonSerialized] internal PhysicsWorld? _world;
     [NonSerialized] internal JRigidBody? _jbody;
@@ -25,6 +28,13 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal readonly List<Joint> _joints = new(2);
     [NonSerialized] internal int _awakeSteps;           // consecutive steps that ended with the body awake
     [NonSerialized] private Vector3 _pendingVelocity, _pendingAngularVelocity;
+    [NonSerialized] internal float _dampedStep;          // the step length the damping was worked out for
+
+    // The library's own damping per step, which an untuned body keeps.
+    private const float LibraryLinearDamping = 0.002f, LibraryAngularDamping = 0.005f;
+
+    /// <summary>Friction of a body nobody tuned (also what static colliders have).</summary>
+    public const float DefaultFriction = 0.2f;
 
     public float Mass
     {
@@ -60,6 +70,31 @@ public sealed class Rigidbody : Behaviour
         get => _constraints;
         set { _constraints = value; if (_jbody != null) _jbody.AllowedMotion = Motion; }
     }
+
+    /// <summary>How fast the body loses speed by itself: its velocity falls by e^(−drag × seconds).
+    /// 0 keeps the slight damping every body has.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = NotNegative(value); _dampedStep = 0f; }
+    }
+
+    /// <summary>As <see cref="Drag"/>, for the spin.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = NotNegative(value); _dampedStep = 0f; }
+    }
+
+    /// <summary>Friction coefficient of its contacts (the larger of the two bodies' counts): 0 slides as on ice.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = NotNegative(value); if (_jbody != null) _jbody.Friction = value; }
+    }
+
+    private static float NotNegative(float value, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        value >= 0f ? value : throw new ArgumentOutOfRangeException(name, value, $"A rigid body's {name} cannot be negative.");
 
     public Vector3 Velocity
     {
@@ -144,9 +179,19 @@ public sealed class Rigidbody : Behaviour
         var b = _jbody!;
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = Motion;
+        b.Friction = _friction;
+        _dampedStep = 0f;
         b.Velocity = _pendingVelocity.ToJ();
         b.AngularVelocity = _pendingAngularVelocity.ToJ();
         _pendingVelocity = _pendingAngularVelocity = Vector3.Zero;
+    }
+
+    // The library damps by a fraction per step: the drags per second become fractions of this step's length.
+    internal void ApplyDamping(float dt)
+    {
+        _dampedStep = dt;
+        _jbody!.Damping = (_drag > 0f ? 1f - MathF.Exp(-_drag * dt) : LibraryLinearDamping,
+            _angularDrag > 0f ? 1f - MathF.Exp(-_angularDrag * dt) : LibraryAngularDamping);
     }
 
     internal void KeepVelocities()

@@ -15,6 +15,11 @@ namespace _Game;
 public class Ragdoll : Behaviour
 {
     public RagdollBone[] _bones = [];
+    /// <summary>What every bone's body is given: its friction on what it lies on, and how fast it loses
+    /// speed and spin by itself (per second), so that a thrown figure comes to rest.</summary>
+    [Limit(0, 1e6)] public float _friction = Rigidbody.DefaultFriction;
+    [Limit(0, 1e6)] public float _drag;
+    [Limit(0, 1e6)] public float _angularDrag;
 
     private Rigidbody[]? _bodies;
     private readonly List<Joint> _ownerJoints = new();
@@ -52,6 +57,9 @@ public class Ragdoll : Behaviour
             var rb = e.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.Mass = row.Mass;
+            rb.Friction = _friction;
+            rb.Drag = _drag;
+            rb.AngularDrag = _angularDrag;
             bodies[i] = rb;
         }
         for (int i = 0; i < _bones.Length; i++) Connect(i, bones, bodies);

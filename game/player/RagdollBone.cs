@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace _Game;
 
@@ -13,7 +14,8 @@ public class RagdollBone
     /// <summary>Box collider size and centre in the bone's space.</summary>
     public Vector3 Size = new(0.2f);
     public Vector3 Center;
-    public float Mass = 1f;
+    /// <summary>Kilograms; a body cannot weigh nothing (the content check refuses it).</summary>
+    [Limit(1e-3, 1e6)] public float Mass = 1f;
     public RagdollJoint Joint;
     /// <summary>Joint pivot in the bone's space (usually its origin, where it meets its parent), and the joint's main axis.</summary>
     public Vector3 Anchor;

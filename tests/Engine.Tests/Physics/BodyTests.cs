@@ -112,4 +112,43 @@ public sealed class BodyTests : IDisposable
         _host.RunFrame();
         Assert.Equal(new Vector3(0, 1, 0), box.Velocity, new Engine.Tests.Rendering.Vec3Tolerance(0.01f));
     }
+
+    [Fact]
+    public void Drag_takes_speed_and_spin_away_by_the_second_whatever_the_step()
+    {
+        foreach (float step in new[] { 0.02f, 0.01f })
+        {
+            Runtime.Current.Clock.FixedDeltaTime = step;
+            var rb = PhysicsScene.Box($"Drifting {step}", new Vector3(0, 10, 0));
+            rb.UseGravity = false;
+            rb.Drag = 1f;
+            rb.AngularDrag = 2f;
+            _host.RunFrame();
+            rb.Velocity = new Vector3(10, 0, 0);
+            rb.AngularVelocity = new Vector3(0, 10, 0);
+            float start = Time.Now;
+            _host.RunSeconds(1f);
+            float t = Time.Now - start;
+            Assert.Equal(10f * MathF.Exp(-t), rb.Velocity.X, 0.3f);
+            Assert.Equal(10f * MathF.Exp(-2f * t), rb.AngularVelocity.Y, 0.3f);
+            Entity.Destroy(rb.Entity);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsScene.Box("Bad", Vector3.Zero).Drag = -1f);
+    }
+
+    [Fact]
+    public void A_body_with_more_friction_stops_sliding_sooner()
+    {
+        PhysicsScene.Floor();
+        var ice = PhysicsScene.Box("Ice", new Vector3(-5, 0.5f, 0));
+        var rough = PhysicsScene.Box("Rough", new Vector3(5, 0.5f, 0));
+        rough.Friction = 1f;
+        Assert.Equal(Rigidbody.DefaultFriction, ice.Friction);
+        _host.RunSeconds(0.5f);
+        ice.Velocity = rough.Velocity = new Vector3(0, 0, 6);
+        _host.RunSeconds(3f);
+        float iceSlid = ice.Transform.Position.Z, roughSlid = rough.Transform.Position.Z;
+        Assert.InRange(roughSlid, 1f, 2.5f);      // 6² / (2 × 1 × 9.81) ≈ 1.8 m
+        Assert.InRange(iceSlid, 7f, 11f);         // at 0.2 ≈ 9.2 m
+    }
 }

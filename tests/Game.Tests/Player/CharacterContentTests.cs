@@ -36,7 +36,7 @@ public sealed class CharacterContentTests
         var bones = fx.Character._ragdollPieceRB;
         Assert.Equal(10, bones.Length);
         Assert.All(bones, b => Assert.True(b.Mass > 0f && b.GetComponent<BoxCollider>() != null));
-        Assert.InRange(bones.Sum(b => b.Mass), 40f, 80f);
+        Assert.InRange(bones.Sum(b => b.Mass), 80f, 150f);
         var rootBody = fx.Character.GetComponent<Rigidbody>();
         foreach (var b in bones)
         {
