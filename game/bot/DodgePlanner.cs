@@ -28,14 +28,14 @@ public sealed class DodgePlanner
     public float SlashSpeed = 9f;
     /// <summary>Seconds from a hand setting off to its landing.</summary>
     public float SmashSeconds = 0.85f;
-    /// <summary>How far short of where the character stood a hand lands.</summary>
-    public float SmashShort = 2.5f;
+    /// <summary>Where a hand lands from where the character stood when it set off: just up the screen.</summary>
+    public Vector3 SmashOffset = new(0f, 0f, 2.5f);
     /// <summary>A hand moving along a line this close to the character is coming down on it.</summary>
     public float SmashRadius = 5f;
     /// <summary>Room kept between the body and any danger on a way that counts as clear.</summary>
     public float SafeMargin = 0.5f;
 
-    private const int Ways = 16;
+    private const int Ways = 16, Trail = 8;
     private const float TimeStep = 0.05f, BodyTop = 2.4f, StoneRest = 0.7f, RollKeep = 0.7f;
     private const float FarClear = 10f, EdgeProbe = 3f, EdgeCost = 0.3f, KeepBonus = 0.3f;
     private const float RoadEndMargin = 0.8f, FirstProbe = 1.5f, ProbeStep = 1.5f;
@@ -45,6 +45,9 @@ public sealed class DodgePlanner
     private readonly List<HandWatch> _hands = new();
     private readonly List<Transform> _handList = new();
     private Vector3 _kept;
+    // Where the character stood at the last few looks, oldest first once the ring has gone round.
+    private readonly (float Time, Vector3 At)[] _trail = new (float, Vector3)[Trail];
+    private int _trailNext;
 
     /// <summary>Dangers seen on the last look.</summary>
     public int ThreatCount => _threats.Count;
@@ -138,6 +141,8 @@ public sealed class DodgePlanner
 
     private void Gather(ArenaView view, Vector3 at, float now)
     {
+        _trail[_trailNext] = (now, Flat(at));
+        _trailNext = (_trailNext + 1) % Trail;
         _threats.Clear();
         var gravity = Physics.Gravity;
         foreach (var stone in view.Stones)
@@ -175,6 +180,25 @@ public sealed class DodgePlanner
         }
         for (int i = _hands.Count - 1; i >= 0; i--)
             if (!_hands[i].Seen) _hands.RemoveAt(i);
+    }
+
+    /// <summary>Where the character stood at a moment of the last few looks (flat), between two looks along the line joining them.</summary>
+    internal Vector3 WhereAt(float time)
+    {
+        var newest = _trail[(_trailNext + Trail - 1) % Trail];
+        var later = newest;
+        for (int i = 2; i <= Trail; i++)
+        {
+            var earlier = _trail[(_trailNext + Trail - i) % Trail];
+            if (earlier.Time <= 0f && earlier.At == Vector3.Zero) return later.At;
+            if (earlier.Time <= time)
+            {
+                float span = later.Time - earlier.Time;
+                return span > 0f ? Vector3.Lerp(earlier.At, later.At, (time - earlier.Time) / span) : later.At;
+            }
+            later = earlier;
+        }
+        return later.At;
     }
 
     private HandWatch WatchOf(Transform hand)
