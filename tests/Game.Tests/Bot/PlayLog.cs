@@ -23,6 +23,9 @@ public sealed class PlayLog
     private float _knockTop;
     private Vector3 _lastGround;
     private bool _fell;
+    private int _frame;
+
+    private const int LookFrames = 6;
 
     public int Hits { get; private set; }
 
@@ -30,9 +33,10 @@ public sealed class PlayLog
 
     public override string ToString() => _text.ToString();
 
-    /// <summary>Looks once; call every frame.</summary>
+    /// <summary>Call every frame; it looks every few frames (a hit or a fall stays visible that long).</summary>
     public void Watch()
     {
+        if (_frame++ % LookFrames != 0) return;
         _view.Refresh();
         if (!_view.HasCharacter) return;
         var c = _view.Character!;
