@@ -38,7 +38,7 @@ public sealed class DodgePlanner
     private const int Ways = 16, Trail = 8;
     private const float TimeStep = 0.05f, BodyTop = 2.4f, StoneRest = 0.7f, RollKeep = 0.7f;
     private const float FarClear = 10f, EdgeProbe = 3f, EdgeCost = 0.3f, KeepBonus = 0.3f;
-    private const float RoadEndMargin = 0.8f, FirstProbe = 1.5f, ProbeStep = 1.5f;
+    private const float RoadEndMargin = 0.8f, FirstProbe = 1.5f, ProbeStep = 1.5f, FarAway = 30f;
     private static readonly Vector3[] s_ways = MakeWays();
 
     private readonly List<Threat> _threats = new();
@@ -149,6 +149,8 @@ public sealed class DodgePlanner
         {
             if (!EngineObject.Exists(stone) || !stone._isObstacleActive || stone._rb is not { IsKinematic: false } rb) continue;
             var p = stone.Transform.Position;
+            // Fallen off the ground, or lying in another arena: nothing to watch.
+            if (p.Y < at.Y - BodyTop || Flat(p - at).LengthSquared() > FarAway * FarAway) continue;
             var v = rb.Velocity;
             _threats.Add(new Threat { Kind = Threat.Kinds.Stone, Position = p, Velocity = v, Landing = LandingTime(p.Y - at.Y - StoneRest, v.Y, gravity.Y) });
         }
