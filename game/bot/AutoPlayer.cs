@@ -48,7 +48,6 @@ public sealed class AutoPlayer : Behaviour
         return player;
     }
     public TargetPlanner Planner => _planner;
-    public DodgePlanner Dodge => _dodge;
 
     protected override void OnActivate()
     {
