@@ -162,6 +162,8 @@ public partial class BossControl
             }
             Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
             AudioPlayer.PlaySFX(AudioFX.Smash);
+            // A tick in flight whose hand was busy moved the smash point to the character: the slash leaves from under the hand.
+            if (_groundSlashHitTransform != null) _groundSlashHitTransform.Position = hand.Position;
             GroundSlashShoot();
             Tweens.Delay(SmashRest, callback, ignoreTimeScale: true).LinkTo(Entity);
         });
