@@ -111,6 +111,49 @@ public sealed class BossWindowTests
         Assert.Equal(0, arena.Around(shot, along + aside, 30, IsChasm));
     }
 
+    [DisplayFact]
+    public void A_thrown_stone_knocks_the_character_down_and_it_lies_on_the_floor()
+    {
+        const float Eye = 0.9f;
+        using var arena = new Arena(new Vector3(3, 0, -3));
+        var character = arena.Level.character!.GetComponent<CharacterController>()!;
+        var torso = character._ragdollPieceRB[0].Transform;
+        var host = arena.Scene.Host;
+        var camera = arena.Scene.Camera.Transform;
+        // A level camera beside the character, at its waist.
+        void Beside(Vector3 at)
+        {
+            camera.Position = at + new Vector3(-4.5f, Eye, 0);
+            camera.LookAt(at + new Vector3(0, Eye, 0));
+        }
+        Beside(character.Transform.Position);
+        var standing = arena.Scene.Frames(2, "character-standing");
+
+        var stone = arena.Level.rocks[1].Transform;   // Rock 2, by the boss's left hand
+        arena.Boss._stoneList.RemoveAll(r => r != stone.Entity);
+        arena.Boss.StoneSelect();
+        Assert.True(RunUntil(host, () => character.gameState == GameState.GameStop, 5f), "the stone hits the character");
+        // Down until it stands again: keep the frame in which its torso was lowest.
+        Texture2D? lying = null;
+        float lowest = float.MaxValue, end = Time.Now + 4f;
+        while (character.gameState == GameState.GameStop && Time.Now < end)
+        {
+            Beside(torso.Position with { Y = 0 });
+            var shot = arena.Scene.Frames(1);
+            if (torso.Position.Y < lowest) (lowest, lying) = (torso.Position.Y, shot);
+        }
+        Assert.True(lying != null && lowest < 0.8f, $"the character is knocked over (its torso at {lowest} m at the lowest)");
+        WindowScene.Save(lying, "character-knocked-down");
+
+        // The standing shirt reaches well above the camera's level (the middle of the screen); knocked
+        // over, the shirt's top comes down with the torso.
+        int level = lying.Height / 2;
+        int upTop = Pixels.TopRow(standing, 0, standing.Width, Pixels.IsBlue);
+        int downTop = Pixels.TopRow(lying, 0, lying.Width, Pixels.IsBlue);
+        Assert.True(upTop > level + 40, $"standing, the shirt reaches row {upTop} (the camera's level is row {level})");
+        Assert.True(downTop > 0 && downTop < upTop - 20, $"knocked over, the shirt reaches row {downTop}, standing row {upTop}");
+    }
+
     // Window frames are not paced: wait for game time, not for a count of frames.
     private static bool RunUntil(DesktopHost host, Func<bool> done, float seconds)
     {

@@ -52,13 +52,16 @@ internal sealed class WindowScene : IDisposable
             Host.RunFrame();
         }
         var shot = _grab.Last ?? throw new InvalidOperationException("No frame was drawn.");
-        if (saveAs != null)
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "stonehead-desktop-tests");
-            Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, saveAs + ".png"), shot.EncodeToPng(false));
-        }
+        if (saveAs != null) Save(shot, saveAs);
         return shot;
+    }
+
+    /// <summary>Writes a shot where a person can look at it after the run.</summary>
+    public static void Save(Texture2D shot, string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stonehead-desktop-tests");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, name + ".png"), shot.EncodeToPng(false));
     }
 
     public void Dispose()
