@@ -13,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--render-fps") { RenderFps.Run(args); return; }
         if (args.Length > 0 && args[0] == "--level-fps") { LevelFps.Run(args); return; }
         if (args.Length > 0 && args[0] == "--bot-level") { BotLevelRun.Run(args); return; }
+        if (args.Length > 0 && args[0] == "--alloc-types") { AllocationTypes.Run(args); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

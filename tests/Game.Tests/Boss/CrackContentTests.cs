@@ -99,7 +99,8 @@ public sealed class CrackContentTests : IDisposable
 
         var segments = crack._cracks.Select(s => s.Entity).ToList();
         _content.Host.RunSeconds(crack._CloseTime + 1.2f);
-        Assert.All(segments, s => Assert.False(EngineObject.Exists(s)));
+        // Closed segments are parked out of sight for the next opening.
+        Assert.All(segments, s => Assert.False(EngineObject.Exists(s) && s.ActiveInHierarchy));
         Assert.True(EngineObject.Exists(crack.Entity));
         Assert.Empty(_content.Log.Texts(LogLevel.Error));
         Assert.Empty(_content.Log.Texts(LogLevel.Warning));
