@@ -18,8 +18,10 @@ public partial class BossControl
     private const float DanceTime = 1f, DanceBackDelay = 0.4f, DanceBackTime = 0.7f;
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
-    private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
+    private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
     [NonSerialized] private readonly List<CrackControll> _slamCracks = new();
+    // Slashes that have run their course, parked out of sight for the next smash.
+    [NonSerialized] private readonly List<Entity> _slashes = new();
 
     /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
     public void StoneSelect()
@@ -173,7 +175,7 @@ public partial class BossControl
         if (template == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
         var from = _groundSlashHitTransform.Position;
         var d = Direction(from, _characterTransform!.Position);
-        var slash = Entity.Instantiate(template);
+        var slash = TakeSlash(template);
         AudioPlayer.PlaySFX(AudioFX.Slash);
         if (slash.GetComponent<IObstacle>() is { } obstacle)
         {
@@ -183,7 +185,32 @@ public partial class BossControl
         slash.Transform.Position = from;
         if (d != Vector3.Zero) slash.Transform.Rotation = Rotations.LookRotation(d);
         if (slash.GetComponent<Rigidbody>() is { } rb) rb.Velocity = d * _slashSpeed;
-        Tweens.Delay(SlashLifetime, s_remove, slash).LinkTo(slash);
+        Tweens.Delay(SlashLifetime, s_park, slash).LinkTo(slash);
+    }
+
+    // Parked slashes go with their boss; one still on its way parks and stays with the scene.
+    protected override void OnDestroy()
+    {
+        foreach (var slash in _slashes) if (EngineObject.Exists(slash) && !slash.ActiveSelf) Entity.Destroy(slash);
+        _slashes.Clear();
+    }
+
+    private Entity TakeSlash(Entity template)
+    {
+        for (int i = _slashes.Count - 1; i >= 0; i--)
+        {
+            var parked = _slashes[i];
+            if (!EngineObject.Exists(parked)) _slashes.RemoveAt(i);
+            else if (!parked.ActiveSelf)
+            {
+                parked.SetActive(true);
+                parked.GetComponent<ObstacleGroundSlash>()?.Rearm();
+                return parked;
+            }
+        }
+        var made = Entity.Instantiate(template);
+        _slashes.Add(made);
+        return made;
     }
 
     private void BossPoseLeft() => BackToRest(_leftAnimator, _leftHandTransform, _leftHandIdlePos, left: true);
