@@ -40,6 +40,9 @@ public class CrackControll : Behaviour
     // again by the next opening, so a crack opened again and again builds nothing new once it has its fill.
     [NonSerialized] private readonly List<Crack> _spareSegments = new();
     [NonSerialized] private readonly List<CrackControll> _spareSides = new();
+    // This crack as it was before it laid anything, parked: side cracks are copies of it, as a copy of the
+    // crack itself would carry every segment and side crack laid so far.
+    [NonSerialized] private CrackControll? _blank;
 
     /// <summary>Whether the crack has closed and taken its segments away (it may be opened again).</summary>
     public bool IsClosed => _closed;
@@ -78,6 +81,7 @@ public class CrackControll : Behaviour
             _Slam?.Play();
         }
         int range = (int)MathF.Round(_range);
+        if (!_isSideCrack) SpareSides(range - 1);
         LaySegments(range);
 
         int opened = 0;
@@ -206,7 +210,43 @@ public class CrackControll : Behaviour
             spare.Entity.SetActive(true);
             return spare;
         }
-        return Entity.Instantiate(this, Container);
+        return NewSide();
+    }
+
+    // Every corner passed may start a side crack: the first opening readies one for each, so later ones
+    // find them all parked.
+    private void SpareSides(int corners)
+    {
+        for (int i = _spareSides.Count; i < corners; i++)
+        {
+            var side = NewSide();
+            side.Entity.SetActive(false);
+            _spareSides.Add(side);
+        }
+    }
+
+    private CrackControll NewSide()
+    {
+        if (_blank == null)
+        {
+            _blank = Entity.Instantiate(this, Transform);
+            _blank.Entity.SetActive(false);
+            for (int i = _blank.Container.ChildCount - 1; i >= 0; i--) Entity.Destroy(_blank.Container.GetChild(i).Entity);
+        }
+        var side = Entity.Instantiate(_blank, Container);
+        side.Entity.SetActive(true);
+        // Ready for the longest side crack.
+        if (_CrackPrefab != null)
+        {
+            int segments = (int)MathF.Ceiling(_SideCrackRange.Y / Math.Max(1, _CrackPrefab.Length));
+            for (int i = 0; i < segments; i++)
+            {
+                var segment = Entity.Instantiate(_CrackPrefab, side.Container);
+                segment.Entity.SetActive(false);
+                side._spareSegments.Add(segment);
+            }
+        }
+        return side;
     }
 
     /// <summary>Parks the segments and side cracks laid so far.</summary>
