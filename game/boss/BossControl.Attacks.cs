@@ -19,9 +19,6 @@ public partial class BossControl
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
-    [NonSerialized] private readonly List<CrackControll> _slamCracks = new();
-    // Slashes that have run their course, parked out of sight for the next smash.
-    [NonSerialized] private readonly List<Entity> _slashes = new();
     // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
     // would be garbage with every throw and smash.
     [NonSerialized] private HandThrow? _leftThrow, _rightThrow;
@@ -210,28 +207,19 @@ public partial class BossControl
         Tweens.Delay(SlashLifetime, s_park, slash).LinkTo(slash);
     }
 
-    // Parked slashes go with their boss; one still on its way parks and stays with the scene.
-    protected override void OnDestroy()
+    // A slash that has run its course is parked out of sight in the scene for the next smash.
+    private static Entity TakeSlash(Entity template)
     {
-        foreach (var slash in _slashes) if (EngineObject.Exists(slash) && !slash.ActiveSelf) Entity.Destroy(slash);
-        _slashes.Clear();
-    }
-
-    private Entity TakeSlash(Entity template)
-    {
-        for (int i = _slashes.Count - 1; i >= 0; i--)
+        var slashes = ScenePool.Of(template);
+        foreach (var parked in slashes)
         {
-            var parked = _slashes[i];
-            if (!EngineObject.Exists(parked)) _slashes.RemoveAt(i);
-            else if (!parked.ActiveSelf)
-            {
-                parked.SetActive(true);
-                parked.GetComponent<ObstacleGroundSlash>()?.Rearm();
-                return parked;
-            }
+            if (parked.ActiveSelf) continue;
+            parked.SetActive(true);
+            parked.GetComponent<ObstacleGroundSlash>()?.Rearm();
+            return parked;
         }
         var made = Entity.Instantiate(template);
-        _slashes.Add(made);
+        slashes.Add(made);
         return made;
     }
 
@@ -269,15 +257,13 @@ public partial class BossControl
 
     // A main crack stays in the arena once closed: the next slam lays that one again, so a long fight keeps
     // only as many as are open at once instead of one more (with its rock and its animator) per slam.
-    private CrackControll TakeCrack(CrackControll template)
+    private static CrackControll TakeCrack(CrackControll template)
     {
-        for (int i = _slamCracks.Count - 1; i >= 0; i--)
-        {
-            if (!EngineObject.Exists(_slamCracks[i])) _slamCracks.RemoveAt(i);
-            else if (_slamCracks[i].IsClosed) return _slamCracks[i];
-        }
+        var cracks = ScenePool.Of(template.Entity);
+        foreach (var e in cracks)
+            if (e.GetComponent<CrackControll>() is { IsClosed: true } closed) return closed;
         var made = Entity.Instantiate(template);
-        _slamCracks.Add(made);
+        cracks.Add(made.Entity);
         return made;
     }
 
