@@ -6,9 +6,10 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 passed=0; failed=0; skipped=0; status=0
 log=$(mktemp)
-# The bot's long runs of whole levels take minutes: only with STONEHEAD_BOT_SWEEP=1.
+# The bot's long runs of whole levels (about two minutes) run too; STONEHEAD_BOT_SWEEP=0 leaves them out.
+export STONEHEAD_BOT_SWEEP="${STONEHEAD_BOT_SWEEP:-1}"
 filter=()
-[ "${STONEHEAD_BOT_SWEEP:-}" = "1" ] || filter=(--filter "FullyQualifiedName!~Game.Tests.Bot.LevelSweepTests&FullyQualifiedName!~Game.Tests.Bot.TenLevelRunTests.Ten_levels_in_a_row")
+[ "$STONEHEAD_BOT_SWEEP" = "1" ] || filter=(--filter "FullyQualifiedName!~Game.Tests.Bot.LevelSweepTests&FullyQualifiedName!~Game.Tests.Bot.TenLevelRunTests.Ten_levels_in_a_row")
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   dotnet test "$proj" "$@" "${filter[@]}" >"$log" 2>&1

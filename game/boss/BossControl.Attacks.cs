@@ -22,7 +22,7 @@ public partial class BossControl
     // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
     // would be garbage with every throw and smash.
     [NonSerialized] private HandThrow? _leftThrow, _rightThrow;
-    private Action? _poseLeft, _poseRight, _leftRested, _rightRested, _danceBack;
+    private Action? _poseLeft, _poseRight, _leftRested, _rightRested, _danceBack, _leftSmashThen, _rightSmashThen;
     private Action<object>? _smashLanded;
 
     /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
@@ -171,12 +171,15 @@ public partial class BossControl
         if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
         _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
         _isBossIdle = false;
+        // A hand smashes once at a time: what follows its landing waits with it.
+        if (hand == _leftHandTransform) _leftSmashThen = callback; else _rightSmashThen = callback;
         hand.JumpTo(_groundSlashHitTransform.Position, _jumpPower, 1, _smashHandSpeed).WithEase(_ease).LinkTo(Entity)
-            .OnComplete(_smashLanded ??= SmashLanded, callback);
+            .OnComplete(_smashLanded ??= SmashLanded, hand);
     }
 
-    private void SmashLanded(object callback)
+    private void SmashLanded(object state)
     {
+        var hand = (Transform)state;
         if (CameraFollow.instance is { } camera)
         {
             camera.shakeDuration = SmashShake;
@@ -184,8 +187,11 @@ public partial class BossControl
         }
         Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
         AudioPlayer.PlaySFX(AudioFX.Smash);
+        // A tick in flight whose hand was busy moved the smash point to the character: the slash leaves from under the hand.
+        if (_groundSlashHitTransform != null) _groundSlashHitTransform.Position = hand.Position;
         GroundSlashShoot();
-        Tweens.Delay(SmashRest, (Action)callback, ignoreTimeScale: true).LinkTo(Entity);
+        if ((hand == _leftHandTransform ? _leftSmashThen : _rightSmashThen) is { } then)
+            Tweens.Delay(SmashRest, then, ignoreTimeScale: true).LinkTo(Entity);
     }
 
     public void GroundSlashShoot()

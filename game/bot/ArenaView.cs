@@ -14,7 +14,7 @@ namespace _Game.Bot;
 /// </summary>
 public sealed class ArenaView
 {
-    private const int GroundMask = 1 << Layers.Ground;
+    private const int GroundMask = 1 << Layers.Ground, FullEvery = 8;
     private const float ProbeLift = 1f, ProbeDepth = 4f;
 
     public CharacterController? Character;
@@ -28,17 +28,25 @@ public sealed class ArenaView
     public readonly List<RoadShowController> Roads = new();
     public readonly List<NewBossTrigger> RoadEnds = new();
     public readonly List<Button> Buttons = new();
+    private int _sinceFull;
 
+    /// <summary>Looks again. While the same character plays, only the slashes come and go between two full
+    /// looks (bosses die and stones fly, but they stay in the scene): the rest is gathered every few looks,
+    /// as each scene-wide search costs a walk over every entity.</summary>
     public void Refresh()
     {
-        Character = Entity.FindFirstOfType<CharacterController>();
+        var character = Entity.FindFirstOfType<CharacterController>();
+        bool playing = character != null && character == Character && character.gameState == GameState.GameStart;
+        Character = character;
+        Entity.FindAllOfType(Slashes);
+        if (playing && ++_sinceFull < FullEvery) return;
+        _sinceFull = 0;
         Joystick = Entity.FindFirstOfType<FloatingJoystick>(includeInactive: true);
         Entity.FindAllOfType(Bosses);
         Entity.FindAllOfType(RocketBases);
         Entity.FindAllOfType(HealthBases);
         Entity.FindAllOfType(Cannons);
         Entity.FindAllOfType(Stones);
-        Entity.FindAllOfType(Slashes);
         Entity.FindAllOfType(Roads);
         Entity.FindAllOfType(RoadEnds);
         Entity.FindAllOfType(Buttons);

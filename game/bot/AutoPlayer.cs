@@ -18,12 +18,6 @@ public sealed class AutoPlayer : Behaviour
     public float _clickSeconds = 0.5f;
     /// <summary>Closer than this to its target the bot lets go of the stick.</summary>
     public float _arriveRadius = 0.3f;
-    /// <summary>Seconds ahead the bot watches a stone or slash coming at it where it stands.</summary>
-    public float _lookAhead = 1.6f;
-    /// <summary>Seconds ahead it checks the way to its target.</summary>
-    public float _stepAhead = 0.6f;
-    /// <summary>How fast the character walks at full stick, for judging what lies on its way.</summary>
-    public float _walkSpeed = 5f;
     public int _seed;
     public string _nextButton = "Next";
     public string _retryButton = "Retry";
@@ -34,7 +28,9 @@ public sealed class AutoPlayer : Behaviour
     private Random? _random;
     private BotInput? _input;
     private float _nextLook, _nextClick;
+    // The way chosen on the last look when something was coming; zero while the bot walks to its target.
     private Vector3 _escape;
+    private bool _dodging;
     // The boss whose road end the character last stood on: past it, the bot keeps off that line.
     private BossControl? _crossedFor;
 
@@ -103,36 +99,32 @@ public sealed class AutoPlayer : Behaviour
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;
         if (_view.AtRoadEnd(at, 0f)) _crossedFor = _view.CurrentBoss();
-        // Safe where it stands and on its way to the target, or it steps aside.
-        _escape = _dodge.Escape(_view, at, Vector3.Zero, side, _reactionSeconds, _lookAhead);
-        if (_escape == Vector3.Zero && _planner.Goal != BotGoal.None)
-            _escape = _dodge.Escape(_view, at, GoalDirection(at) * _walkSpeed, side, 0f, _stepAhead);
+        var goal = GoalDirection(at);
+        var toGoal = goal == Vector3.Zero ? Vector3.Zero : DodgePlanner.Flat(_planner.Target - at);
+        _escape = _dodge.Steer(_view, at, toGoal, Time.Now, GuardEnds(at), side);
+        _dodging = _dodge.Dodging;
     }
 
-    /// <summary>The stick's direction: away from danger first, else toward the target; never off the ground,
-    /// and never back over the line at a road's end once the boss's arena is reached.</summary>
+    /// <summary>The stick's direction: the way out of danger chosen on the last look, else toward the target;
+    /// never off the ground, and never back over the line at a road's end once the boss's arena is reached.</summary>
     private Vector3 SteerDirection()
     {
         var at = _view.CharacterPosition;
+        bool guardEnds = GuardEnds(at);
+        if (_dodging) return _escape != Vector3.Zero && Open(at, _escape, guardEnds) ? _escape : Vector3.Zero;
         var toGoal = GoalDirection(at);
-        var first = _escape != Vector3.Zero ? _escape : toGoal;
-        if (first == Vector3.Zero) return Vector3.Zero;
-        bool guardEnds = _crossedFor != null && _crossedFor == _view.CurrentBoss() && !_view.AtRoadEnd(at, 0f);
-        var across = new Vector3(-first.Z, 0f, first.X);
-        if (Open(at, first, guardEnds)) return first;
-        if (_escape != Vector3.Zero && toGoal != Vector3.Zero && Open(at, toGoal, guardEnds)) return toGoal;
+        if (toGoal == Vector3.Zero) return Vector3.Zero;
+        if (Open(at, toGoal, guardEnds)) return toGoal;
+        var across = new Vector3(-toGoal.Z, 0f, toGoal.X);
         if (Open(at, across, guardEnds)) return across;
         if (Open(at, -across, guardEnds)) return -across;
         return Vector3.Zero;
     }
 
-    private bool Open(Vector3 at, Vector3 direction, bool guardEnds)
-    {
-        var ahead = at + direction * EdgeLook;
-        return ArenaView.GroundAt(ahead) && !(guardEnds && _view.AtRoadEnd(ahead, RoadEndMargin));
-    }
+    private bool GuardEnds(Vector3 at) => _crossedFor != null && _crossedFor == _view.CurrentBoss() && !_view.AtRoadEnd(at, 0f);
 
-    private const float RoadEndMargin = 0.8f;
+    private bool Open(Vector3 at, Vector3 direction, bool guardEnds) => DodgePlanner.Walkable(_view, at + direction * EdgeLook, guardEnds);
+
     private const float EdgeLook = 1.5f;
 
     private static Vector2 Stick(Vector3 direction) => new(direction.X, direction.Z);

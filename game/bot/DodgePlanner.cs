@@ -5,141 +5,295 @@ using Engine.Physics;
 namespace _Game.Bot;
 
 /// <summary>
-/// Spots the stones and slashes coming at the character, as a watchful player would: where a flying
-/// stone will pass or land (straight ahead under gravity), and the line a slash runs along the ground.
-/// It looks only a little ahead and only at what is already moving, so a late or unlucky hit still lands.
+/// Keeps the character out of what it sees coming, as a watchful player would: stones in flight (straight
+/// ahead under gravity, rolling on once down), slashes running along the ground, and hands diving at it,
+/// whose slash will leave from where they land toward wherever the character is then. On each look it
+/// tries walking every way round (and standing still) for a second and a half against all of them, and
+/// takes the way to its target if that stays clear, else the clear way closest to it, else the least bad.
+/// It looks only at what already moves, so a late or unlucky hit still lands.
 /// </summary>
 public sealed class DodgePlanner
 {
-    /// <summary>How close a stone may pass before the bot steps aside.</summary>
-    public float StoneRadius = 2.3f;
-    /// <summary>How far to the side of a slash's line the bot feels safe.</summary>
-    public float SlashRadius = 2f;
+    /// <summary>How fast the character walks at full stick.</summary>
+    public float WalkSpeed = 5f;
+    /// <summary>Seconds ahead each way is tried.</summary>
+    public float Horizon = 1.5f;
+    /// <summary>Centre to centre, how near a stone comes before it touches the body.</summary>
+    public float StoneRadius = 1.7f;
+    /// <summary>Half the length and half the width of a slash's reach around its middle, body included.</summary>
+    public float SlashHalfLength = 1.9f, SlashHalfWidth = 1.3f;
+    /// <summary>A slash runs on about this many seconds' worth of its speed before it has stopped.</summary>
+    public float SlashCoast = 0.42f;
+    /// <summary>How fast a slash leaves a landed hand.</summary>
+    public float SlashSpeed = 9f;
+    /// <summary>Seconds from a hand setting off to its landing.</summary>
+    public float SmashSeconds = 0.85f;
+    /// <summary>Where a hand lands from where the character stood when it set off: just up the screen.</summary>
+    public Vector3 SmashOffset = new(0f, 0f, 2.5f);
+    /// <summary>A hand moving along a line this close to the character is coming down on it.</summary>
+    public float SmashRadius = 5f;
+    /// <summary>Room kept between the body and any danger on a way that counts as clear.</summary>
+    public float SafeMargin = 0.5f;
 
-    /// <summary>A hand swooping down closer than this to the character means a smash is coming.</summary>
-    public float SmashRadius = 4.5f;
+    private const int Ways = 16, Trail = 8;
+    private const float TimeStep = 0.05f, BodyTop = 2.4f, StoneRest = 0.7f, RollKeep = 0.7f;
+    private const float FarClear = 10f, EdgeProbe = 3f, EdgeCost = 0.3f, KeepBonus = 0.3f;
+    private const float RoadEndMargin = 0.8f, FirstProbe = 1.5f, ProbeStep = 1.5f, FarAway = 30f;
+    private static readonly Vector3[] s_ways = MakeWays();
 
-    private const float BodyTop = 2.4f, HandMoving = 1f, HandLow = 9f;
-    private BossControl? _boss;
-    private float _horizon;
-    private Vector3 _lastLeft, _lastRight;
+    private readonly List<Threat> _threats = new();
+    private readonly List<HandWatch> _hands = new();
+    private readonly List<Transform> _handList = new();
+    private Vector3 _kept;
+    // Where the character stood at the last few looks, oldest first once the ring has gone round.
+    private readonly (float Time, Vector3 At)[] _trail = new (float, Vector3)[Trail];
+    private int _trailNext;
 
-    /// <summary>The way out of the nearest danger within <paramref name="horizon"/> seconds (flat, unit length), or zero when nothing is coming.</summary>
-    public Vector3 Escape(ArenaView view, Vector3 at, Vector3 walking, float sideChoice, float seconds, float horizon)
+    /// <summary>Dangers seen on the last look.</summary>
+    public int ThreatCount => _threats.Count;
+    /// <summary>Whether the last look turned the character away from its way to the target.</summary>
+    public bool Dodging { get; private set; }
+
+    /// <summary>
+    /// The way to walk (flat, unit length) or zero to stand: the way to <paramref name="toGoal"/> (the flat
+    /// offset to the target, zero to stay) when nothing seen is in the way. <paramref name="guardEnds"/>
+    /// keeps the character off the line at a road's end; <paramref name="side"/> (±1) breaks ties.
+    /// </summary>
+    public Vector3 Steer(ArenaView view, Vector3 at, Vector3 toGoal, float now, bool guardEnds, float side)
     {
-        _horizon = horizon;
-        float soonest = float.PositiveInfinity;
-        var escape = Vector3.Zero;
-        var boss = view.CurrentBoss();
-        if (boss != _boss) { _boss = boss; _lastLeft = _lastRight = Vector3.Zero; }
-        if (boss != null)
+        Gather(view, at, now);
+        float distance = toGoal.Length();
+        var goal = distance > 1e-4f ? toGoal / distance : Vector3.Zero;
+        Dodging = false;
+        if (_threats.Count == 0)
         {
-            // The hand lands near the character and its slash runs only a few metres: get away from the hand.
-            if (SmashComing(boss._leftHandTransform, ref _lastLeft, at, seconds, out var hand) ||
-                SmashComing(boss._rightHandTransform, ref _lastRight, at, seconds, out hand))
+            _kept = Vector3.Zero;
+            return goal;
+        }
+        if (goal != Vector3.Zero)
+        {
+            float reach = Math.Min(Reach(view, at, goal, guardEnds), distance);
+            if (reach > 0f && Clearance(at, goal, reach) >= SafeMargin) return Keep(goal);
+        }
+        else if (Clearance(at, Vector3.Zero, 0f) >= SafeMargin) return Keep(Vector3.Zero);
+        Dodging = true;
+
+        var best = Vector3.Zero;
+        float bestScore = float.NegativeInfinity, bestClear = Clearance(at, Vector3.Zero, 0f);
+        bool bestSafe = bestClear >= SafeMargin;
+        if (bestSafe) bestScore = Preference(view, at, Vector3.Zero, 0f, goal, side);
+        foreach (var way in s_ways)
+        {
+            float reach = Reach(view, at, way, guardEnds);
+            if (reach <= 0f) continue;
+            float clear = Clearance(at, way, reach);
+            bool safe = clear >= SafeMargin;
+            if (bestSafe && !safe) continue;
+            if (safe)
             {
-                soonest = _horizon;
-                var away = Flat(at - hand);
-                escape = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX * sideChoice;
+                float score = Preference(view, at, way, reach, goal, side);
+                if (!bestSafe || score > bestScore) { best = way; bestScore = score; bestSafe = true; bestClear = clear; }
+            }
+            else if (clear > bestClear + (way == _kept ? -0.1f : 0f))
+            {
+                best = way;
+                bestClear = clear;
             }
         }
+        return Keep(best);
+    }
+
+    private Vector3 Keep(Vector3 way) => _kept = way;
+
+    /// <summary>Whether the character may walk onto a point: ground under it, and not the line at a road's end
+    /// when that is guarded.</summary>
+    public static bool Walkable(ArenaView view, Vector3 point, bool guardEnds) =>
+        ArenaView.GroundAt(point) && !(guardEnds && view.AtRoadEnd(point, RoadEndMargin));
+
+    /// <summary>How far the character can walk along <paramref name="way"/> within the horizon before the ground
+    /// ends; zero when it ends right ahead.</summary>
+    private float Reach(ArenaView view, Vector3 at, Vector3 way, bool guardEnds)
+    {
+        float most = WalkSpeed * Horizon, reach = 0f;
+        for (float d = FirstProbe; ; d += ProbeStep)
+        {
+            float probe = Math.Min(d, most);
+            if (!Walkable(view, at + way * probe, guardEnds)) return reach;
+            reach = probe;
+            if (probe >= most) return reach;
+        }
+    }
+
+    /// <summary>Prefers ways toward the goal, the way already taken, and ways that end clear of an open edge.</summary>
+    private float Preference(ArenaView view, Vector3 at, Vector3 way, float reach, Vector3 goal, float side)
+    {
+        float score = Vector3.Dot(way, goal) + (way == _kept ? KeepBonus : 0f);
+        score += 0.01f * side * (way.X * goal.Z - way.Z * goal.X); // a coin toss between mirror ways
+        var end = at + way * Math.Min(reach, WalkSpeed);
+        if (!ArenaView.GroundAt(end + Vector3.UnitX * EdgeProbe)) score -= EdgeCost;
+        if (!ArenaView.GroundAt(end - Vector3.UnitX * EdgeProbe)) score -= EdgeCost;
+        if (!ArenaView.GroundAt(end + Vector3.UnitZ * EdgeProbe)) score -= EdgeCost;
+        if (!ArenaView.GroundAt(end - Vector3.UnitZ * EdgeProbe)) score -= EdgeCost;
+        return score;
+    }
+
+    // ---- what is coming ----
+
+    private void Gather(ArenaView view, Vector3 at, float now)
+    {
+        _trail[_trailNext] = (now, Flat(at));
+        _trailNext = (_trailNext + 1) % Trail;
+        _threats.Clear();
         var gravity = Physics.Gravity;
         foreach (var stone in view.Stones)
         {
             if (!EngineObject.Exists(stone) || !stone._isObstacleActive || stone._rb is not { IsKinematic: false } rb) continue;
             var p = stone.Transform.Position;
+            // Fallen off the ground, or lying in another arena: nothing to watch.
+            if (p.Y < at.Y - BodyTop || Flat(p - at).LengthSquared() > FarAway * FarAway) continue;
             var v = rb.Velocity;
-            if (StoneThreat(p, v, gravity, at, walking, out float when) && when < soonest)
-            {
-                soonest = when;
-                escape = Aside(p, v, at, sideChoice);
-            }
+            _threats.Add(new Threat { Kind = Threat.Kinds.Stone, Position = p, Velocity = v, Landing = LandingTime(p.Y - at.Y - StoneRest, v.Y, gravity.Y) });
         }
         foreach (var slash in view.Slashes)
         {
             if (!EngineObject.Exists(slash) || !slash._isObstacleActive || slash._rb is not { } rb) continue;
-            var p = slash.Transform.Position;
-            var v = Flat(rb.Velocity);
-            if (LineThreat(p, v - walking, at, SlashRadius, out float when) && when < soonest)
+            _threats.Add(new Threat { Kind = Threat.Kinds.Slash, Position = slash.Transform.Position, Velocity = Flat(rb.Velocity) });
+        }
+        WatchHands(view, at, now);
+    }
+
+    /// <summary>Every living boss's hands, also those of a boss further on that has joined in.</summary>
+    private void WatchHands(ArenaView view, Vector3 at, float now)
+    {
+        foreach (var watch in _hands) watch.Seen = false;
+        _handList.Clear();
+        foreach (var boss in view.Bosses)
+        {
+            if (!EngineObject.Exists(boss) || boss._isBossDead) continue;
+            if (EngineObject.Exists(boss._leftHandTransform)) _handList.Add(boss._leftHandTransform!);
+            if (EngineObject.Exists(boss._rightHandTransform)) _handList.Add(boss._rightHandTransform!);
+        }
+        foreach (var hand in _handList)
+        {
+            var watch = WatchOf(hand);
+            watch.Seen = true;
+            if (watch.Coming(at, now, this, out var landing, out float delay))
+                _threats.Add(new Threat { Kind = Threat.Kinds.Smash, Position = landing, Delay = delay });
+        }
+        for (int i = _hands.Count - 1; i >= 0; i--)
+            if (!_hands[i].Seen) _hands.RemoveAt(i);
+    }
+
+    /// <summary>Where the character stood at a moment of the last few looks (flat), between two looks along the line joining them.</summary>
+    internal Vector3 WhereAt(float time)
+    {
+        var newest = _trail[(_trailNext + Trail - 1) % Trail];
+        var later = newest;
+        for (int i = 2; i <= Trail; i++)
+        {
+            var earlier = _trail[(_trailNext + Trail - i) % Trail];
+            if (earlier.Time <= 0f && earlier.At == Vector3.Zero) return later.At;
+            if (earlier.Time <= time)
             {
-                soonest = when;
-                escape = Aside(p, v, at, sideChoice);
+                float span = later.Time - earlier.Time;
+                return span > 0f ? Vector3.Lerp(earlier.At, later.At, (time - earlier.Time) / span) : later.At;
+            }
+            later = earlier;
+        }
+        return later.At;
+    }
+
+    private HandWatch WatchOf(Transform hand)
+    {
+        foreach (var watch in _hands)
+            if (watch.Hand == hand) return watch;
+        var added = new HandWatch(hand);
+        _hands.Add(added);
+        return added;
+    }
+
+    // ---- trying a way ----
+
+    /// <summary>The least room (metres, negative inside) between the body walking along <paramref name="way"/>
+    /// (stopping after <paramref name="reach"/>) and any danger over the horizon.</summary>
+    private float Clearance(Vector3 at, Vector3 way, float reach)
+    {
+        float least = FarClear;
+        var gravity = Physics.Gravity;
+        for (float t = TimeStep; t <= Horizon + 1e-4f; t += TimeStep)
+        {
+            var body = Along(at, way, reach, t);
+            foreach (var threat in _threats)
+            {
+                float c = threat.Kind switch
+                {
+                    Threat.Kinds.Stone => StoneClearance(threat, gravity, t, body),
+                    Threat.Kinds.Slash => SlashClearance(threat.Position, threat.Velocity, t, body),
+                    _ => SmashClearance(threat, at, way, reach, t, body),
+                };
+                if (c < least) least = c;
             }
         }
-        return escape;
+        return least;
     }
 
-    /// <summary>True when the hand, low and moving, heads for a point near the character.</summary>
-    private bool SmashComing(Transform? hand, ref Vector3 last, Vector3 at, float seconds, out Vector3 position)
+    private Vector3 Along(Vector3 at, Vector3 way, float reach, float t) => at + way * Math.Min(WalkSpeed * t, reach);
+
+    private float StoneClearance(in Threat s, Vector3 g, float t, Vector3 body)
     {
-        position = default;
-        if (!EngineObject.Exists(hand)) return false;
-        position = hand!.Position;
-        var before = last;
-        last = position;
-        if (before == Vector3.Zero || seconds <= 0f || position.Y - at.Y > HandLow) return false;
-        var v = Flat(position - before) / seconds;
-        if (v.LengthSquared() < HandMoving * HandMoving) return false;
-        var rel = Flat(at - position);
-        float t = Math.Max(0f, Vector3.Dot(rel, v) / v.LengthSquared());
-        return (rel - v * t).LengthSquared() < SmashRadius * SmashRadius || rel.LengthSquared() < SmashRadius * SmashRadius;
+        float fall = Math.Min(t, s.Landing);
+        var q = s.Position + s.Velocity * fall + 0.5f * g * fall * fall;
+        if (t > s.Landing) q += Flat(s.Velocity) * ((t - s.Landing) * RollKeep);
+        if (q.Y - body.Y > BodyTop) return FarClear;
+        return Flat(q - body).Length() - StoneRadius;
     }
 
-    /// <summary>True when the stone passes within reach of the body at some moment of the horizon: its closest
-    /// approach on the ground plane, and where it comes down, whichever is sooner.</summary>
-    private bool StoneThreat(Vector3 p, Vector3 v, Vector3 gravity, Vector3 at, Vector3 walking, out float when)
+    private float SlashClearance(Vector3 p, Vector3 v, float t, Vector3 body)
     {
-        var flat = Flat(v - walking);
-        float speed2 = flat.LengthSquared();
-        float closest = speed2 > 1e-4f ? Math.Clamp(Vector3.Dot(Flat(at - p), flat) / speed2, 0f, _horizon) : 0f;
-        if (Near(p, v, gravity, closest, at, walking)) { when = closest; return true; }
-        float landing = LandingTime(p.Y - at.Y, v.Y, gravity.Y);
-        when = landing;
-        return landing <= _horizon && Near(p, v, gravity, landing, at, walking);
+        float speed = v.Length();
+        if (speed < 1e-3f) return BoxClearance(Flat(body - p), Vector3.UnitZ);
+        var dir = v / speed;
+        var q = p + dir * (speed * Math.Min(t, SlashCoast));
+        return BoxClearance(Flat(body - q), dir);
     }
 
-    /// <summary>Whether the stone, <paramref name="t"/> seconds on, is within reach of the body walking on as it does.</summary>
-    private bool Near(Vector3 p, Vector3 v, Vector3 g, float t, Vector3 at, Vector3 walking)
+    /// <summary>The slash a landing hand sends: from the landing point toward where the body is at the landing.</summary>
+    private float SmashClearance(in Threat s, Vector3 at, Vector3 way, float reach, float t, Vector3 body)
     {
-        var q = p + v * t + 0.5f * g * t * t;
-        var body = at + walking * t;
-        float h = Math.Max(q.Y - body.Y, 0f); // a stone come down rolls on along the ground
-        return h < BodyTop && Flat(q - body).LengthSquared() < StoneRadius * StoneRadius;
+        if (t < s.Delay) return FarClear;
+        var aim = Flat(Along(at, way, reach, s.Delay) - s.Position);
+        var dir = aim.LengthSquared() > 1e-4f ? Vector3.Normalize(aim) : -Vector3.UnitZ;
+        return SlashClearance(s.Position, dir * SlashSpeed, t - s.Delay, body);
     }
 
-    /// <summary>Seconds until a body at height <paramref name="h"/> over the ground, rising at <paramref name="vy"/>, comes down to it.</summary>
+    /// <summary>Room between a point (relative to a slash's middle) and the slash's reach, a box along <paramref name="dir"/>.</summary>
+    private float BoxClearance(Vector3 rel, Vector3 dir)
+    {
+        float along = MathF.Abs(Vector3.Dot(rel, dir)) - SlashHalfLength;
+        float across = MathF.Abs(rel.X * dir.Z - rel.Z * dir.X) - SlashHalfWidth;
+        if (along <= 0f && across <= 0f) return Math.Max(along, across);
+        along = Math.Max(along, 0f);
+        across = Math.Max(across, 0f);
+        return MathF.Sqrt(along * along + across * across);
+    }
+
+    /// <summary>Seconds until a body at height <paramref name="h"/> over its resting height, rising at <paramref name="vy"/>, comes down to it.</summary>
     private static float LandingTime(float h, float vy, float gy)
     {
         if (gy >= 0f) return float.PositiveInfinity;
         float d = vy * vy - 2f * gy * h;
-        return d < 0f ? float.PositiveInfinity : (-vy - MathF.Sqrt(d)) / gy;
+        return d < 0f ? 0f : Math.Max(0f, (-vy - MathF.Sqrt(d)) / gy);
     }
 
-    /// <summary>True when a body moving at <paramref name="v"/> relative to the character passes within
-    /// <paramref name="radius"/> of it inside the horizon, or is that close already.</summary>
-    private bool LineThreat(Vector3 p, Vector3 v, Vector3 at, float radius, out float when)
+    private static Vector3[] MakeWays()
     {
-        var rel = Flat(at - p);
-        when = 0f;
-        if (rel.LengthSquared() < radius * radius) return true;
-        if (v.LengthSquared() < 1e-6f) return false;
-        when = Vector3.Dot(rel, v) / v.LengthSquared();
-        if (when < 0f || when > _horizon) return false;
-        var side = rel - v * when;
-        return side.LengthSquared() < radius * radius;
-    }
-
-    /// <summary>Across the danger's path, to the side the character already leans to (a coin toss when dead on).</summary>
-    private static Vector3 Aside(Vector3 p, Vector3 v, Vector3 at, float sideChoice)
-    {
-        var dir = Flat(v);
-        if (dir.LengthSquared() < 1e-6f) dir = Flat(at - p);
-        if (dir.LengthSquared() < 1e-6f) return Vector3.UnitX;
-        dir = Vector3.Normalize(dir);
-        var across = new Vector3(-dir.Z, 0f, dir.X);
-        float lean = Vector3.Dot(Flat(at - p), across);
-        if (MathF.Abs(lean) < 0.2f) lean = sideChoice;
-        return lean >= 0f ? across : -across;
+        var ways = new Vector3[Ways];
+        for (int i = 0; i < Ways; i++)
+        {
+            float a = MathF.Tau * i / Ways;
+            ways[i] = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        }
+        return ways;
     }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

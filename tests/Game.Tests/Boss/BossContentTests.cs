@@ -139,6 +139,25 @@ public sealed class BossContentTests
     }
 
     [Fact]
+    public void A_slash_leaves_from_where_the_hand_landed_though_a_tick_for_the_busy_hand_came_in_between()
+    {
+        using var arena = new BossArena(characterAt: new Vector3(-3, 0, -2));
+        var boss = arena.Boss;
+        boss.BossSmashSelect();
+        var landing = boss._groundSlashHitTransform!.Position;
+        arena.Host.RunFrames(10);
+        arena.Character.Transform.Position = new Vector3(-6, 0, -7);
+        boss.BossSmashSelect();               // nearer the right hand again, which is busy: no smash
+        Assert.False(boss._isRightIdle);
+        Assert.True(boss._isLeftIdle);
+
+        Assert.True(arena.Host.RunUntil(() => Entity.FindFirstOfType<ObstacleGroundSlash>() != null, 120), "the hand lands and a slash leaves");
+        var slash = Entity.FindFirstOfType<ObstacleGroundSlash>()!;
+        Assert.True(Vector3.Distance(boss._rightHandTransform!.Position, landing) < 0.1f);
+        Assert.True(Vector3.Distance(slash.Transform.Position, landing) < 0.5f, $"the slash leaves from {slash.Transform.Position}, the hand landed at {landing}");
+    }
+
+    [Fact]
     public void Rockets_that_take_its_health_kill_the_boss_once_and_hide_its_bar()
     {
         using var arena = new BossArena();

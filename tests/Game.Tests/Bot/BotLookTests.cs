@@ -28,6 +28,6 @@ public sealed class BotLookTests
     {
         view.Refresh();
         planner.Plan(view);
-        dodge.Escape(view, view.CharacterPosition, System.Numerics.Vector3.UnitX, 1f, 0.15f, 1.6f);
+        dodge.Steer(view, view.CharacterPosition, System.Numerics.Vector3.UnitX, Time.Now, false, 1f);
     }
 }

@@ -24,11 +24,16 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
     public void The_bot_wins_each_level(int number, int seed)
     {
         using var arena = new BotArena(number, seed);
-        AutoPlayer.Join(seed);
+        var log = new PlayLog(AutoPlayer.Join(seed));
         int bosses = arena.All<BossControl>().Count;
         arena.Start();
-        arena.Host.RunUntil(() => arena.Over, 60 * SecondsPerBoss * bosses);
-        output.WriteLine($"level {number} seed {seed}: {Time.Now:0.0} s, health {arena.Character._currentHealth}, bosses killed {arena.Events.Count(Events.BOSS_DEAD)}/{bosses}, at {arena.Character.Transform.Position}");
+        arena.Host.RunUntil(() =>
+        {
+            log.Watch();
+            return arena.Over;
+        }, 60 * SecondsPerBoss * bosses);
+        output.WriteLine($"level {number} seed {seed}: {Time.Now:0.0} s, health {arena.Character._currentHealth}, {log.Hits} hits, bosses killed {arena.Events.Count(Events.BOSS_DEAD)}/{bosses}, at {arena.Character.Transform.Position}");
+        output.WriteLine(log.ToString());
         Assert.Equal(0, arena.Events.Count(Events.LEVEL_FAILED));
         Assert.Equal(1, arena.Events.Count(Events.LEVEL_COMPLETED));
         Assert.Equal(bosses, arena.Events.Count(Events.BOSS_DEAD));

@@ -1,8 +1,8 @@
 namespace Game.Tests.Bot;
 
-/// <summary>A table of long bot runs: they play whole levels, minutes in all, so they run only when the
-/// environment asks for them with STONEHEAD_BOT_SWEEP=1 (`STONEHEAD_BOT_SWEEP=1 bash scripts/test.sh`);
-/// the test script leaves them out otherwise, and a plain `dotnet test` reports them skipped.</summary>
+/// <summary>A table of long bot runs: they play whole levels, minutes of game time in all, so they run only
+/// when the environment asks for them with STONEHEAD_BOT_SWEEP=1. The test script sets it (unless it is
+/// given STONEHEAD_BOT_SWEEP=0); a plain `dotnet test` reports them skipped.</summary>
 public sealed class SweepTheoryAttribute : TheoryAttribute
 {
     public const string Variable = "STONEHEAD_BOT_SWEEP";
