@@ -20,14 +20,6 @@ public class ObstacleGroundSlash : Obstacle
         if (_rb != null) StartTask(slowDown());
     }
 
-    /// <summary>Sends a parked slash out again: untouched, and slowing down from full speed.</summary>
-    public void Rearm()
-    {
-        _isInteract = false;
-        StopAllTasks();
-        if (_rb != null) StartTask(slowDown());
-    }
-
     private IEnumerator<FrameWait> slowDown()
     {
         float t = 1f;

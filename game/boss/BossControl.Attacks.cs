@@ -18,7 +18,7 @@ public partial class BossControl
     private const float DanceTime = 1f, DanceBackDelay = 0.4f, DanceBackTime = 0.7f;
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
-    private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
+    private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
     // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
     // would be garbage with every throw and smash.
     [NonSerialized] private HandThrow? _leftThrow, _rightThrow;
@@ -200,7 +200,7 @@ public partial class BossControl
         if (template == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
         var from = _groundSlashHitTransform.Position;
         var d = Direction(from, _characterTransform!.Position);
-        var slash = TakeSlash(template);
+        var slash = Entity.Instantiate(template);
         AudioPlayer.PlaySFX(AudioFX.Slash);
         if (slash.GetComponent<IObstacle>() is { } obstacle)
         {
@@ -210,23 +210,7 @@ public partial class BossControl
         slash.Transform.Position = from;
         if (d != Vector3.Zero) slash.Transform.Rotation = Rotations.LookRotation(d);
         if (slash.GetComponent<Rigidbody>() is { } rb) rb.Velocity = d * _slashSpeed;
-        Tweens.Delay(SlashLifetime, s_park, slash).LinkTo(slash);
-    }
-
-    // A slash that has run its course is parked out of sight in the scene for the next smash.
-    private static Entity TakeSlash(Entity template)
-    {
-        var slashes = ScenePool.Of(template);
-        foreach (var parked in slashes)
-        {
-            if (parked.ActiveSelf) continue;
-            parked.SetActive(true);
-            parked.GetComponent<ObstacleGroundSlash>()?.Rearm();
-            return parked;
-        }
-        var made = Entity.Instantiate(template);
-        slashes.Add(made);
-        return made;
+        Tweens.Delay(SlashLifetime, s_remove, slash).LinkTo(slash);
     }
 
     private void BossPoseLeft() => BackToRest(_leftAnimator, _leftHandTransform, _leftHandIdlePos, left: true);

@@ -104,37 +104,7 @@ public sealed class BossContentTests
         Assert.True(arena.Host.RunUntil(() => boss._isRightIdle, 120), "the hand goes back to rest");
         Assert.True(Vector3.Distance(hand.Position, boss._rightHandIdlePos!.Position) < 0.6f);
         arena.Host.RunSeconds(5f);
-        Assert.False(EngineObject.Exists(slash) && slash.Entity.ActiveInHierarchy, "the slash is gone after 5 s");
-        Assert.Empty(arena.Log.Texts(LogLevel.Error));
-    }
-
-    [Fact]
-    public void A_spent_slash_is_sent_out_again_by_the_next_smash_armed_and_at_full_speed()
-    {
-        using var arena = new BossArena(characterAt: new Vector3(-3, 0, -2));
-        var boss = arena.Boss;
-        ObstacleGroundSlash Smash()
-        {
-            Assert.True(arena.Host.RunUntil(() => boss._isRightIdle && boss._isLeftIdle, 240), "both hands at rest");
-            arena.Character.Transform.Position = new Vector3(-3, 0, -2);
-            boss.BossSmashSelect();
-            Assert.True(arena.Host.RunUntil(() => Entity.FindFirstOfType<ObstacleGroundSlash>() != null, 120), "the hand lands and a slash leaves");
-            return Entity.FindFirstOfType<ObstacleGroundSlash>()!;
-        }
-
-        var first = Smash();
-        float speed = first.Entity.GetComponent<Rigidbody>()!.Velocity.Length();
-        Assert.True(speed > 1f);
-        arena.Host.RunSeconds(5.5f);
-        Assert.False(first.Entity.ActiveSelf, "spent and parked");
-        float health = arena.Character._currentHealth;
-
-        var second = Smash();
-        Assert.Same(first, second);
-        Assert.True(second._isObstacleActive);
-        Assert.False(second._isInteract);
-        Assert.Equal(speed, second.Entity.GetComponent<Rigidbody>()!.Velocity.Length(), 2);
-        Assert.True(arena.Host.RunUntil(() => arena.Character._currentHealth < health, 90), "it hits again");
+        Assert.False(EngineObject.Exists(slash), "the slash is gone after 5 s");
         Assert.Empty(arena.Log.Texts(LogLevel.Error));
     }
 
