@@ -187,30 +187,21 @@ public class CrackControll : Behaviour
         _closed = true;
     }
 
-    private Crack TakeSegment(Crack template)
-    {
-        while (_spareSegments.Count > 0)
-        {
-            var spare = _spareSegments[^1];
-            _spareSegments.RemoveAt(_spareSegments.Count - 1);
-            if (!EngineObject.Exists(spare)) continue;
-            spare.Entity.SetActive(true);
-            return spare;
-        }
-        return Entity.Instantiate(template, Container);
-    }
+    private Crack TakeSegment(Crack template) => TakeSpare(_spareSegments) ?? Entity.Instantiate(template, Container);
 
-    private CrackControll TakeSide()
+    private CrackControll TakeSide() => TakeSpare(_spareSides) ?? NewSide();
+
+    private static T? TakeSpare<T>(List<T> spares) where T : Component
     {
-        while (_spareSides.Count > 0)
+        while (spares.Count > 0)
         {
-            var spare = _spareSides[^1];
-            _spareSides.RemoveAt(_spareSides.Count - 1);
+            var spare = spares[^1];
+            spares.RemoveAt(spares.Count - 1);
             if (!EngineObject.Exists(spare)) continue;
             spare.Entity.SetActive(true);
             return spare;
         }
-        return NewSide();
+        return null;
     }
 
     // Every corner passed may start a side crack: the first opening readies one for each, so later ones
