@@ -21,6 +21,12 @@ public class CollectableRocket : Collectable, IHit
     public ParticleEmitter? _flightVFX;
     public bool _isHit;
 
+    /// <summary>Set by the base that grew it: spent, the rocket is parked for that base's next one instead of removed.</summary>
+    [NonSerialized] internal bool _reusable;
+    private Vector3 _hitVFXPosition;
+    private Quaternion _hitVFXRotation = Quaternion.Identity;
+    private Action? _noHit, _removeSelf;
+
     public float getDamageValue => _rocketSo?.GetDamageValue ?? 0f;
 
     protected override void onTriggerCompleted() => this.propagateEvent(new Event<object>(Events.ROCKET_COLLECT_BASE, this));
@@ -40,7 +46,7 @@ public class CollectableRocket : Collectable, IHit
     {
         _isHit = true;
         _flightVFX?.Play();
-        Tweens.Delay(FlightTimeout, NoHit, ignoreTimeScale: true);
+        Tweens.Delay(FlightTimeout, _noHit ??= NoHit, ignoreTimeScale: true).LinkTo(Entity);
     }
 
     private void NoHit()
@@ -58,10 +64,31 @@ public class CollectableRocket : Collectable, IHit
             return;
         }
         _hitVFX.Play();
+        _hitVFXPosition = _hitVFX.Transform.LocalPosition;
+        _hitVFXRotation = _hitVFX.Transform.LocalRotation;
         _hitVFX.Entity.SetParent(Entity.Parent);
         Transform.LocalScale = new Vector3(BurstScale);
-        Tweens.Delay(BurstLifetime, RemoveSelf, ignoreTimeScale: true).LinkTo(Entity);
+        Tweens.Delay(BurstLifetime, _removeSelf ??= RemoveSelf, ignoreTimeScale: true).LinkTo(Entity);
     }
 
-    private void RemoveSelf() => Entity.Destroy(Entity);
+    private void RemoveSelf()
+    {
+        if (!_reusable)
+        {
+            Entity.Destroy(Entity);
+            return;
+        }
+        // Parked as it was grown: its flight stopped, its effects quiet and back on it, not yet collected.
+        Tweens.Kill(Entity);
+        _isHit = false;
+        _isCollect = false;
+        _flightVFX?.Stop(clear: true);
+        if (EngineObject.Exists(_hitVFX))
+        {
+            _hitVFX!.Stop(clear: true);
+            _hitVFX.Transform.SetParent(Transform, worldPositionStays: false);
+            _hitVFX.Transform.SetLocalPositionAndRotation(_hitVFXPosition, _hitVFXRotation);
+        }
+        Entity.SetActive(false);
+    }
 }

@@ -36,6 +36,13 @@ public class CrackControll : Behaviour
 
     private bool _isSideCrack;
     private bool _closed;
+    // Segments and side cracks this crack made and has closed: parked inactive under the container and laid
+    // again by the next opening, so a crack opened again and again builds nothing new once it has its fill.
+    [NonSerialized] private readonly List<Crack> _spareSegments = new();
+    [NonSerialized] private readonly List<CrackControll> _spareSides = new();
+    // This crack as it was before it laid anything, parked: side cracks are copies of it, as a copy of the
+    // crack itself would carry every segment and side crack laid so far.
+    [NonSerialized] private CrackControll? _blank;
 
     /// <summary>Whether the crack has closed and taken its segments away (it may be opened again).</summary>
     public bool IsClosed => _closed;
@@ -45,7 +52,13 @@ public class CrackControll : Behaviour
 
     public void Open(float range, bool isSideCrack)
     {
-        for (int i = Container.ChildCount - 1; i >= 0; i--) Entity.Destroy(Container.GetChild(i).Entity);
+        ParkAll();
+        // A fresh side crack is a copy of its parent and arrives with copies of the parent's segments.
+        for (int i = Container.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Container.GetChild(i).Entity;
+            if (!IsSpare(child)) Entity.Destroy(child);
+        }
         _range = range;
         _isSideCrack = isSideCrack;
         _closed = false;
@@ -67,9 +80,8 @@ public class CrackControll : Behaviour
             _impulseSource?.GenerateImpulse(Transform.Position, Vector3.UnitZ * _ImpulseForceSlam);
             _Slam?.Play();
         }
-        _cracks = new List<Crack>();
-        crackControlls = new List<CrackControll>();
         int range = (int)MathF.Round(_range);
+        if (!_isSideCrack) SpareSides(range - 1);
         LaySegments(range);
 
         int opened = 0;
@@ -110,7 +122,7 @@ public class CrackControll : Behaviour
         int laid = 0;
         while (laid < range)
         {
-            var segment = Entity.Instantiate(_CrackPrefab, Container);
+            var segment = TakeSegment(_CrackPrefab);
             segment.Transform.Position = point;
             segment.Transform.Rotation = Transform.Rotation;
             for (int s = 0; s < segment.BlendShapeCount; s++) segment.SetOpen(s, 0f);
@@ -143,7 +155,7 @@ public class CrackControll : Behaviour
     private void SideCrack(Transform corner)
     {
         if (SharedRandom.Value <= _SideCrackChance) return;
-        var clone = Entity.Instantiate(this, Container);
+        var clone = TakeSide();
         clone.Transform.Position = corner.Position;
         int turn = SharedRandom.Range(-45, 45);
         clone.Transform.Forward = Vector3.Transform(corner.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * Rotations.Deg2Rad));
@@ -171,8 +183,87 @@ public class CrackControll : Behaviour
             }
             yield return FrameWait.NextFrame;
         }
-        foreach (var segment in _cracks) if (EngineObject.Exists(segment)) Entity.Destroy(segment.Entity);
-        foreach (var side in crackControlls) if (EngineObject.Exists(side)) Entity.Destroy(side.Entity);
+        ParkAll();
         _closed = true;
+    }
+
+    private Crack TakeSegment(Crack template) => TakeSpare(_spareSegments) ?? Entity.Instantiate(template, Container);
+
+    private CrackControll TakeSide() => TakeSpare(_spareSides) ?? NewSide();
+
+    private static T? TakeSpare<T>(List<T> spares) where T : Component
+    {
+        while (spares.Count > 0)
+        {
+            var spare = spares[^1];
+            spares.RemoveAt(spares.Count - 1);
+            if (!EngineObject.Exists(spare)) continue;
+            spare.Entity.SetActive(true);
+            return spare;
+        }
+        return null;
+    }
+
+    // Every corner passed may start a side crack: the first opening readies one for each, so later ones
+    // find them all parked.
+    private void SpareSides(int corners)
+    {
+        for (int i = _spareSides.Count; i < corners; i++)
+        {
+            var side = NewSide();
+            side.Entity.SetActive(false);
+            _spareSides.Add(side);
+        }
+    }
+
+    private CrackControll NewSide()
+    {
+        if (_blank == null)
+        {
+            _blank = Entity.Instantiate(this, Transform);
+            _blank.Entity.SetActive(false);
+            for (int i = _blank.Container.ChildCount - 1; i >= 0; i--) Entity.Destroy(_blank.Container.GetChild(i).Entity);
+        }
+        var side = Entity.Instantiate(_blank, Container);
+        side.Entity.SetActive(true);
+        // Ready for the longest side crack.
+        if (_CrackPrefab != null)
+        {
+            int segments = (int)MathF.Ceiling(_SideCrackRange.Y / Math.Max(1, _CrackPrefab.Length));
+            for (int i = 0; i < segments; i++)
+            {
+                var segment = Entity.Instantiate(_CrackPrefab, side.Container);
+                segment.Entity.SetActive(false);
+                side._spareSegments.Add(segment);
+            }
+        }
+        return side;
+    }
+
+    /// <summary>Parks the segments and side cracks laid so far.</summary>
+    private void ParkAll()
+    {
+        foreach (var segment in _cracks)
+        {
+            if (!EngineObject.Exists(segment)) continue;
+            segment.Entity.SetActive(false);
+            _spareSegments.Add(segment);
+        }
+        foreach (var side in crackControlls)
+        {
+            if (!EngineObject.Exists(side)) continue;
+            side.StopAllTasks();
+            side.Entity.SetActive(false);
+            _spareSides.Add(side);
+        }
+        _cracks.Clear();
+        crackControlls.Clear();
+    }
+
+    private bool IsSpare(Entity child)
+    {
+        foreach (var s in _spareSegments) if (EngineObject.Exists(s) && s.Entity == child) return true;
+        foreach (var s in _spareSides) if (EngineObject.Exists(s) && s.Entity == child) return true;
+        return false;
     }
 }

@@ -15,6 +15,29 @@ internal static class ItemSpawn
     {
         var item = Entity.Instantiate(template, under.Transform);
         if (!startActive) item.SetActive(false);
+        return Place(item, at, onGrown);
+    }
+
+    /// <summary>As <see cref="Grow"/>, active, taking a parked copy of the template from the scene when
+    /// there is one (put back under the base as the template had it).</summary>
+    public static Entity GrowPooled(Entity template, Entity under, Transform at, Action<object> onGrown)
+    {
+        var copies = ScenePool.Of(template);
+        foreach (var parked in copies)
+        {
+            if (parked.ActiveSelf) continue;
+            parked.Transform.SetParent(under.Transform, worldPositionStays: false);
+            parked.Transform.LocalRotation = template.Transform.LocalRotation;
+            parked.SetActive(true);
+            return Place(parked, at, onGrown);
+        }
+        var made = Entity.Instantiate(template, under.Transform);
+        copies.Add(made);
+        return Place(made, at, onGrown);
+    }
+
+    private static Entity Place(Entity item, Transform at, Action<object> onGrown)
+    {
         item.Transform.Position = at.Position;
         item.Transform.LocalScale = new Vector3(SeedScale);
         item.Transform.ScaleTo(1f, GrowTime).WithEase(EaseType.OutBack).LinkTo(item).OnComplete(onGrown, item);

@@ -19,7 +19,11 @@ public partial class BossControl
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
-    [NonSerialized] private readonly List<CrackControll> _slamCracks = new();
+    // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
+    // would be garbage with every throw and smash.
+    [NonSerialized] private HandThrow? _leftThrow, _rightThrow;
+    private Action? _poseLeft, _poseRight, _leftRested, _rightRested, _danceBack, _leftSmashThen, _rightSmashThen;
+    private Action<object>? _smashLanded;
 
     /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
     public void StoneSelect()
@@ -45,25 +49,42 @@ public partial class BossControl
     {
         if (!_isLeftIdle) return;
         _isLeftIdle = _isBossIdle = false;
-        new HandThrow(this, left: true, stoneObject).Start();
+        (_leftThrow ??= new HandThrow(this, left: true)).Start(stoneObject);
     }
 
     public void RightHandMovement(Transform stoneObject)
     {
         if (!_isRightIdle) return;
         _isRightIdle = _isBossIdle = false;
-        new HandThrow(this, left: false, stoneObject).Start();
+        (_rightThrow ??= new HandThrow(this, left: false)).Start(stoneObject);
     }
 
-    /// <summary>One throw, step by step: grab, lift, wind up, release, back to rest. Each step follows the
-    /// end of the previous one; every tween is tied to the boss, so a stopped boss stops mid-throw.</summary>
-    private sealed class HandThrow(BossControl boss, bool left, Transform stone)
+    /// <summary>A hand's throws, step by step: grab, lift, wind up, release, back to rest. Each step follows the
+    /// end of the previous one; every tween is tied to the boss, so a stopped boss stops mid-throw. A hand
+    /// throws one stone at a time, so each keeps one of these (and its steps) for all its throws.</summary>
+    private sealed class HandThrow
     {
+        private readonly BossControl boss;
+        private readonly bool left;
+        private readonly Action _lift, _windUp, _release, _rested;
+        private Transform stone = null!;
+
+        public HandThrow(BossControl boss, bool left)
+        {
+            this.boss = boss;
+            this.left = left;
+            _lift = Lift;
+            _windUp = WindUp;
+            _release = Release;
+            _rested = left ? boss.LeftRested : boss.RightRested;
+        }
+
         private Transform Hand => (left ? boss._leftHandTransform : boss._rightHandTransform)!;
         private Animator? HandAnimator => left ? boss._leftAnimator : boss._rightAnimator;
 
-        public void Start()
+        public void Start(Transform stoneObject)
         {
+            stone = stoneObject;
             if (!left) Fade(HandAnimator, "Collect", 0.1f);
             var interval = left ? boss._stoneLeftHandInterval : boss._stoneRightHandInterval;
             var model = stone.ChildCount > 0 ? stone.GetChild(0) : stone;
@@ -71,20 +92,20 @@ public partial class BossControl
             float h = model.Entity.GetComponent<Collider>() is { } c ? c.Bounds.Size.Y : 0f;
             var grab = center + new Vector3(interval.X, h + interval.Y, interval.Z);
             Hand.LocalRotateTo(Quaternion.Identity, GrabTime).LinkTo(boss.Entity);
-            Hand.JumpTo(grab, GrabJump, 1, GrabTime).LinkTo(boss.Entity).OnComplete(Lift);
+            Hand.JumpTo(grab, GrabJump, 1, GrabTime).LinkTo(boss.Entity).OnComplete(_lift);
         }
 
         private void Lift()
         {
             if (left) Fade(HandAnimator, "Collect", 0.1f);
             if (EngineObject.Exists(stone)) stone.SetParent(Hand, worldPositionStays: true);
-            boss.MoveHand(Hand, left ? boss._leftHandUpPos : boss._rightHandUpPos, LiftTime, WindUp);
+            boss.MoveHand(Hand, left ? boss._leftHandUpPos : boss._rightHandUpPos, LiftTime, _windUp);
         }
 
         private void WindUp()
         {
             if (!left) Fade(HandAnimator, "Throw", 0.3f);
-            boss.MoveHand(Hand, left ? boss._leftHandThrowPos : boss._rightHandThrowPos, WindUpTime, Release);
+            boss.MoveHand(Hand, left ? boss._leftHandThrowPos : boss._rightHandThrowPos, WindUpTime, _release);
         }
 
         private void Release()
@@ -107,15 +128,12 @@ public partial class BossControl
                 }
                 AudioPlayer.PlaySFX(AudioFX.StoneThrow);
             }
-            boss.MoveHand(Hand, left ? boss._leftHandIdlePos : boss._rightHandIdlePos, ReturnTime, Rested);
-        }
-
-        private void Rested()
-        {
-            if (left) boss._isLeftIdle = true; else boss._isRightIdle = true;
-            boss._isBossIdle = true;
+            boss.MoveHand(Hand, left ? boss._leftHandIdlePos : boss._rightHandIdlePos, ReturnTime, _rested);
         }
     }
+
+    private void LeftRested() { _isLeftIdle = true; _isBossIdle = true; }
+    private void RightRested() { _isRightIdle = true; _isBossIdle = true; }
 
     /// <summary>Moves and turns a hand to a pose in world space; <paramref name="then"/> follows the turn.</summary>
     private void MoveHand(Transform hand, Transform? pose, float seconds, Action then)
@@ -145,7 +163,7 @@ public partial class BossControl
         if (left ? !_isLeftIdle : !_isRightIdle) return;
         if (left) _isLeftIdle = false; else _isRightIdle = false;
         Fade(left ? _leftAnimator : _rightAnimator, "Punch", 0.2f);
-        BossSmash(left ? _leftHandTransform : _rightHandTransform, left ? BossPoseLeft : BossPoseRight);
+        BossSmash(left ? _leftHandTransform : _rightHandTransform, left ? _poseLeft ??= BossPoseLeft : _poseRight ??= BossPoseRight);
     }
 
     public void BossSmash(Transform hand, Action callback)
@@ -153,20 +171,27 @@ public partial class BossControl
         if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
         _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
         _isBossIdle = false;
-        hand.JumpTo(_groundSlashHitTransform.Position, _jumpPower, 1, _smashHandSpeed).WithEase(_ease).LinkTo(Entity).OnComplete(() =>
+        // A hand smashes once at a time: what follows its landing waits with it.
+        if (hand == _leftHandTransform) _leftSmashThen = callback; else _rightSmashThen = callback;
+        hand.JumpTo(_groundSlashHitTransform.Position, _jumpPower, 1, _smashHandSpeed).WithEase(_ease).LinkTo(Entity)
+            .OnComplete(_smashLanded ??= SmashLanded, hand);
+    }
+
+    private void SmashLanded(object state)
+    {
+        var hand = (Transform)state;
+        if (CameraFollow.instance is { } camera)
         {
-            if (CameraFollow.instance is { } camera)
-            {
-                camera.shakeDuration = SmashShake;
-                Tweens.Delay(SmashShakeStop, s_stopShake, ignoreTimeScale: true);
-            }
-            Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
-            AudioPlayer.PlaySFX(AudioFX.Smash);
-            // A tick in flight whose hand was busy moved the smash point to the character: the slash leaves from under the hand.
-            if (_groundSlashHitTransform != null) _groundSlashHitTransform.Position = hand.Position;
-            GroundSlashShoot();
-            Tweens.Delay(SmashRest, callback, ignoreTimeScale: true).LinkTo(Entity);
-        });
+            camera.shakeDuration = SmashShake;
+            Tweens.Delay(SmashShakeStop, s_stopShake, ignoreTimeScale: true);
+        }
+        Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
+        AudioPlayer.PlaySFX(AudioFX.Smash);
+        // A tick in flight whose hand was busy moved the smash point to the character: the slash leaves from under the hand.
+        if (_groundSlashHitTransform != null) _groundSlashHitTransform.Position = hand.Position;
+        GroundSlashShoot();
+        if ((hand == _leftHandTransform ? _leftSmashThen : _rightSmashThen) is { } then)
+            Tweens.Delay(SmashRest, then, ignoreTimeScale: true).LinkTo(Entity);
     }
 
     public void GroundSlashShoot()
@@ -194,13 +219,9 @@ public partial class BossControl
     private void BackToRest(Animator? animator, Transform? hand, Transform? pose, bool left)
     {
         Fade(animator, "Idle", 0.3f);
-        void Rested()
-        {
-            if (left) _isLeftIdle = true; else _isRightIdle = true;
-            _isBossIdle = true;
-        }
-        if (hand == null || pose == null) { Rested(); return; }
-        hand.MoveTo(pose.Position, RestTime).LinkTo(Entity).OnComplete(Rested);
+        var rested = left ? _leftRested ??= LeftRested : _rightRested ??= RightRested;
+        if (hand == null || pose == null) { rested(); return; }
+        hand.MoveTo(pose.Position, RestTime).LinkTo(Entity).OnComplete(rested);
         hand.RotateTo(pose.Rotation, RestTime).LinkTo(Entity);
     }
 
@@ -214,24 +235,25 @@ public partial class BossControl
         if (pose == null) return;
         var head = _headMoveTransform;
         head.MoveTo(pose.Position, DanceTime).LinkTo(Entity);
-        head.RotateTo(pose.Rotation, DanceTime).LinkTo(Entity).OnComplete(() =>
-        {
-            head.MoveTo(_headIdlePos.Position, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
-            head.RotateTo(_headIdlePos.Rotation, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
-        });
+        head.RotateTo(pose.Rotation, DanceTime).LinkTo(Entity).OnComplete(_danceBack ??= DanceBack);
+    }
+
+    private void DanceBack()
+    {
+        if (_headMoveTransform is not { } head || _headIdlePos is not { } idle) return;
+        head.MoveTo(idle.Position, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
+        head.RotateTo(idle.Rotation, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
     }
 
     // A main crack stays in the arena once closed: the next slam lays that one again, so a long fight keeps
     // only as many as are open at once instead of one more (with its rock and its animator) per slam.
-    private CrackControll TakeCrack(CrackControll template)
+    private static CrackControll TakeCrack(CrackControll template)
     {
-        for (int i = _slamCracks.Count - 1; i >= 0; i--)
-        {
-            if (!EngineObject.Exists(_slamCracks[i])) _slamCracks.RemoveAt(i);
-            else if (_slamCracks[i].IsClosed) return _slamCracks[i];
-        }
+        var cracks = ScenePool.Of(template.Entity);
+        foreach (var e in cracks)
+            if (e.GetComponent<CrackControll>() is { IsClosed: true } closed) return closed;
         var made = Entity.Instantiate(template);
-        _slamCracks.Add(made);
+        cracks.Add(made.Entity);
         return made;
     }
 

@@ -75,7 +75,7 @@ public class CannonControl : Behaviour, IReleasable
     private void CannonReset()
     {
         _bossObject = GetComponentInParent<Level>()?.bossHead;
-        VerticeList = HeadMesh.Vertices(_bossObject, out _headSpace);
+        HeadMesh.Vertices(_bossObject, VerticeList, out _headSpace);
         Tweens.Delay(Tuning.FireRate, _fire ??= CannonFire, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
         _currentStackCount = 0;
         UpdateCount();

@@ -11,11 +11,20 @@ public static class HeadMesh
     /// <summary>A copy of the head mesh's vertices (in <paramref name="space"/>'s local space); empty without a mesh.</summary>
     public static List<Vector3> Vertices(Entity? head, out Transform? space)
     {
+        var into = new List<Vector3>();
+        Vertices(head, into, out space);
+        return into;
+    }
+
+    /// <summary>As above, into a list of the caller's (cleared first), which keeps its room from head to head.</summary>
+    public static void Vertices(Entity? head, List<Vector3> into, out Transform? space)
+    {
         space = null;
-        if (!EngineObject.Exists(head)) return new List<Vector3>();
+        into.Clear();
+        if (!EngineObject.Exists(head)) return;
         Mesh? mesh = null;
         if (head!.GetComponentInChildren<MeshRenderer>() is { Mesh: { } m } renderer) { mesh = m; space = renderer.Transform; }
         else if (head.GetComponentInChildren<SkinnedMeshRenderer>() is { SharedMesh: { } s } skinned) { mesh = s; space = skinned.Transform; }
-        return mesh == null ? new List<Vector3>() : new List<Vector3>(mesh.Vertices);
+        if (mesh != null) into.AddRange(mesh.Vertices);
     }
 }

@@ -232,6 +232,57 @@ public sealed class CollectableTests : IDisposable
     }
 
     [Fact]
+    public void A_rocket_base_grows_its_spent_rocket_again_as_new_once_it_has_burst()
+    {
+        var rocketBase = new Entity("RocketBase").AddComponent<RocketBase>();
+        var template = ItemTemplate<CollectableRocket>(hitEffect: true);
+        template.GetComponent<CollectableRocket>()!._hitVFX!.PlayOnAwake = false; // as the shipped burst
+        rocketBase._rocketObject = template.Transform;
+        rocketBase._rocketDelayTime = 3f;
+        var spawn = new Entity("Spawn");
+        spawn.Transform.Position = new Vector3(3, 0, 0);
+        rocketBase._createPos = spawn.Transform;
+        var character = Body("Character", new Vector3(3, 0, 0));
+        var collector = character.AddComponent<TestCollector>();
+        var boss = new Entity("Boss");
+        var target = boss.AddComponent<TestTarget>();
+        Body("Head", new Vector3(0, 0, 20)).SetParent(boss);
+        _host.RunSeconds(0.5f);
+        var first = rocketBase.GetComponentInChildren<CollectableRocket>()!;
+        Assert.Same(first, collector.Offers.Single());
+        var fxPose = first._hitVFX!.Transform.LocalPosition;
+
+        first.Entity.SetParent(null); // carried away, fired and burst on the head
+        character.Transform.Position = Away;
+        MoveTo(first.Entity, Away);
+        first.FlightStart();
+        MoveTo(first.Entity, new Vector3(0, 0, 20));
+        Assert.Equal([25f], target.Hits);
+        _host.RunSeconds(2.1f);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.Entity.ActiveSelf);
+
+        Assert.True(_host.RunUntil(() => rocketBase.GetComponentInChildren<CollectableRocket>() != null, 120), "the base grows a rocket again");
+        var again = rocketBase.GetComponentInChildren<CollectableRocket>()!;
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(3, 0, 0), again.Transform.Position);
+        Assert.False(again._isHit);
+        Assert.False(again._isCollect);
+        Assert.Same(again.Entity, again._hitVFX!.Entity.Parent);
+        Assert.Equal(fxPose, again._hitVFX.Transform.LocalPosition);
+        Assert.False(again._hitVFX.IsPlaying);
+        Assert.True(again.Transform.LocalScale.X < 0.5f, "it grows from nothing");
+
+        _host.RunSeconds(5f);
+        Assert.Equal([25f], target.Hits); // the first flight's timeout does not burst it again
+        Assert.True(again.Entity.ActiveSelf);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        character.Transform.Position = new Vector3(3, 0, 0);
+        _host.RunFrames(3);
+        Assert.Equal(2, collector.Offers.Count);
+    }
+
+    [Fact]
     public void A_health_base_shows_its_pack_only_at_full_size_and_the_taken_pack_goes_after_two_seconds()
     {
         var healthBase = new Entity("HealthBase").AddComponent<HealthBase>();

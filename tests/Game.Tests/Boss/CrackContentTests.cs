@@ -99,7 +99,8 @@ public sealed class CrackContentTests : IDisposable
 
         var segments = crack._cracks.Select(s => s.Entity).ToList();
         _content.Host.RunSeconds(crack._CloseTime + 1.2f);
-        Assert.All(segments, s => Assert.False(EngineObject.Exists(s)));
+        // Closed segments are parked out of sight for the next opening.
+        Assert.All(segments, s => Assert.False(EngineObject.Exists(s) && s.ActiveInHierarchy));
         Assert.True(EngineObject.Exists(crack.Entity));
         Assert.Empty(_content.Log.Texts(LogLevel.Error));
         Assert.Empty(_content.Log.Texts(LogLevel.Warning));
@@ -135,6 +136,39 @@ public sealed class CrackContentTests : IDisposable
         var second = Crack();
         Assert.NotEmpty(second);
         Assert.Subset(first, second);
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_crack_opened_again_lays_its_parked_segments_and_side_cracks_closed_and_builds_nothing_new()
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack._SideCrackChance = 0f;
+        var container = crack._Container!;
+        _content.Host.RunFrame();
+        (List<Entity> Segments, List<Entity> Sides) OpenAndClose()
+        {
+            crack.Open(15, false);
+            _content.Host.RunFrame();
+            // The last segment is laid fully closed whatever its last closing left.
+            var last = crack._cracks[^1];
+            for (int s = 0; s < last.BlendShapeCount; s++) Assert.Equal(0f, last.GetOpen(s));
+            Assert.True(_content.Host.RunUntil(() => crack._RockEmerge!.Entity.ActiveSelf, 400), "the crack opens");
+            var laid = (crack._cracks.Select(c => c.Entity).ToList(), crack.crackControlls.Select(c => c.Entity).ToList());
+            Assert.All(laid.Item1, e => Assert.True(e.ActiveInHierarchy));
+            Assert.True(_content.Host.RunUntil(() => crack.IsClosed, 60 * 10), "the crack closes");
+            for (int i = 0; i < container.ChildCount; i++) Assert.False(container.GetChild(i).Entity.ActiveSelf);
+            return laid;
+        }
+
+        var first = OpenAndClose();
+        int children = container.ChildCount;
+        Assert.NotEmpty(first.Sides);
+        var second = OpenAndClose();
+        Assert.Equal(first.Segments.ToHashSet(), second.Segments.ToHashSet());
+        Assert.Equal(first.Sides.ToHashSet(), second.Sides.ToHashSet());
+        Assert.Equal(children, container.ChildCount);
         Assert.Empty(_content.Log.Texts(LogLevel.Error));
     }
 
