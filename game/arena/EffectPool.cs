@@ -7,44 +7,29 @@ namespace _Game;
 /// One-off effects made again and again (the dust puffs of a crack): an effect made here that removes
 /// itself (<see cref="RemoveAfter"/>) is parked inactive instead, and the next one asked of the same
 /// template is that one put back in place and played again, so a crack's dozens of puffs are not each
-/// built anew. Parked effects go with their scene.
+/// built anew. The copies are kept in the <see cref="ScenePool"/> and go with their scene.
 /// </summary>
 public static class EffectPool
 {
-    private static readonly Dictionary<Entity, Stack<RemoveAfter>> s_parked = new(ReferenceEqualityComparer.Instance);
-    private static Runtime? s_run;
-
     /// <summary>An active copy of <paramref name="template"/>'s entity at the scene root, at the pose given.</summary>
     public static Entity Take(Component template, Vector3 position, Quaternion rotation)
     {
         var source = template.Entity;
-        if (!ReferenceEquals(s_run, Runtime.Current))
+        var copies = ScenePool.Of(source);
+        foreach (var parked in copies)
         {
-            s_parked.Clear();
-            s_run = Runtime.Current;
-        }
-        if (s_parked.TryGetValue(source, out var parked))
-        {
-            while (parked.Count > 0)
-            {
-                var effect = parked.Pop();
-                if (!EngineObject.Exists(effect)) continue;
-                var entity = effect.Entity;
-                entity.Transform.SetPositionAndRotation(position, rotation);
-                entity.SetActive(true);
-                effect.Schedule();
-                return entity;
-            }
+            if (parked.ActiveSelf) continue;
+            parked.Transform.SetPositionAndRotation(position, rotation);
+            parked.SetActive(true);
+            parked.GetComponent<RemoveAfter>()!.Schedule();
+            return parked;
         }
         var made = Entity.Instantiate(source, position, rotation);
-        if (made.GetComponent<RemoveAfter>() is { } remover) remover._pool = source;
+        if (made.GetComponent<RemoveAfter>() is { } remover)
+        {
+            remover._pool = source;
+            copies.Add(made);
+        }
         return made;
-    }
-
-    internal static void Park(RemoveAfter effect, Entity template)
-    {
-        effect.Entity.SetActive(false);
-        if (!s_parked.TryGetValue(template, out var parked)) s_parked[template] = parked = new Stack<RemoveAfter>();
-        parked.Push(effect);
     }
 }

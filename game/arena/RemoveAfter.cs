@@ -20,7 +20,7 @@ public class RemoveAfter : Behaviour
 
     private void Remove()
     {
-        if (_pool != null && EngineObject.Exists(_pool)) EffectPool.Park(this, _pool);
+        if (_pool != null && EngineObject.Exists(_pool)) Entity.SetActive(false);   // parked for the pool
         else Entity.Destroy(Entity);
     }
 }

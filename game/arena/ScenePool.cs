@@ -3,9 +3,9 @@ using Engine;
 namespace _Game;
 
 /// <summary>
-/// Copies of a template that stay in the scene once spent (a boss's ground slashes and cracks), for any
-/// later user of the same template to take again: the next boss of a level finds the last one's. Copies
-/// go with their scene; the lists forget them as they do.
+/// Copies of a template that stay in the scene once spent, parked inactive (closed cracks, burst rockets,
+/// settled dust puffs), for any later user of the same template to take again: the next boss of a level
+/// finds the last one's. Copies go with their scene; the lists forget them as they do.
 /// </summary>
 public static class ScenePool
 {
