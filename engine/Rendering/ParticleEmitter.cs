@@ -99,6 +99,8 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void OnActivate()
     {
         RenderWorld.Current.Add(this);
+        int peak = PeakAlive();
+        if (_particles.Length < peak) _particles = new Particle[peak];
         if (PlayOnAwake && _started) Play();
     }
 
@@ -174,9 +176,26 @@ public sealed class ParticleEmitter : Behaviour
     // How many particles may live at once.
     private int Room => Math.Max(1, MaxParticles);
 
-    // The store grows with the particles alive (doubling, up to the room), so that a short puff made
-    // many times over costs a few slots each time rather than the whole room.
+    // The store is sized when the emitter comes alive to the most particles its rate and bursts can
+    // keep alive at once, so that a copy made at load allocates nothing while it plays; past that
+    // (particles emitted by code, settings changed later) it grows by doubling, up to the room. A short
+    // puff made many times over costs a few slots each time rather than the whole room.
     private const int FirstSlots = 16;
+    private const float FrameMargin = 0.1f;
+
+    private int PeakAlive()
+    {
+        float life = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        float duration = MathF.Max(Duration, 1e-3f);
+        int bursts = 0;
+        for (int i = 0; i < Bursts.Count; i++) bursts += Math.Max(0, Bursts[i].Count);
+        // A cycle shorter than a life has the bursts of the cycles before it still alive: looping, or
+        // a one-shot played again as soon as it ends.
+        bursts *= 1 + (int)MathF.Ceiling(life / duration);
+        // A long frame spawns before it ages out the particles of its start.
+        double peak = Math.Ceiling((double)MathF.Max(0f, EmissionRate) * (life + FrameMargin)) + 1 + bursts;
+        return (int)Math.Min(Room, peak);
+    }
 
     private void EnsureCapacity()
     {

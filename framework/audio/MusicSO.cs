@@ -73,11 +73,30 @@ public class MusicSO : BaseScriptableObject
     public Tween fadeOut(float duration, AudioSource source, Action? onComplete = null)
     {
         Tweens.Kill(source);
+        var end = _spareEnds.Count > 0 ? _spareEnds.Pop() : new FadeOutEnd(_spareEnds);
+        end.Source = source;
+        end.Then = onComplete;
         return Tweens.Value(source.Volume, 0f, duration, s_setVolume, source).WithEase(FadeEase).WithTarget(source).LinkTo(source.Entity)
-            .OnComplete(() =>
-            {
-                source.Stop();
-                onComplete?.Invoke();
-            });
+            .OnComplete(FadeOutEnd.Run, end);
+    }
+
+    // What a fade-out does when it ends, kept for the next one so that a boss's change of music allocates
+    // nothing (a fade killed before its end leaves its own to the collector).
+    private readonly Stack<FadeOutEnd> _spareEnds = new();
+
+    private sealed class FadeOutEnd(Stack<FadeOutEnd> spares)
+    {
+        public static readonly Action<object> Run = static state => ((FadeOutEnd)state).End();
+        public AudioSource? Source;
+        public Action? Then;
+
+        private void End()
+        {
+            var (source, then) = (Source, Then);
+            (Source, Then) = (null, null);
+            spares.Push(this);
+            source?.Stop();
+            then?.Invoke();
+        }
     }
 }

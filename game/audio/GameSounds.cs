@@ -26,6 +26,7 @@ public class GameSounds : Behaviour
 
     private static readonly Action s_click = () => AudioPlayer.PlaySFX(AudioFX.Click);
     private readonly List<Button> _buttons = new();
+    private readonly List<BossControl> _bosses = new();
     private MusicSO? _track;    // the current boss's track
     private MusicSO? _playing;  // the track on the source
     private MusicSO? _next;     // the track that follows the fade-out running now
@@ -67,7 +68,24 @@ public class GameSounds : Behaviour
     {
         if (_dataSO != null && Manager != null) Manager.isSoundOn = _dataSO.sound;
         HookButtons();
+        CacheLevelMusic();
         playMusic(CurrentBossType());
+    }
+
+    // Every boss's track is read with the level, not when its boss comes up in the middle of the fight.
+    // A track that cannot be read is reported when it is to be played.
+    private void CacheLevelMusic()
+    {
+        var level = LevelGenerator.instance?._generatedLevel;
+        if (!EngineObject.Exists(level)) return;
+        level!.Entity.GetComponentsInChildren(_bosses);
+        foreach (var boss in _bosses)
+        {
+            if (!TryTrackOf(boss._bossSo?.GetBossType ?? default, out var track)) continue;
+            try { track?.cache(); }
+            catch (Exception e) when (e is FileNotFoundException or ContentException or InvalidDataException or ArgumentException) { }
+        }
+        _bosses.Clear();
     }
 
     private void onNewBoss(object sender, Event<object> e) => playMusic(CurrentBossType());
@@ -109,14 +127,16 @@ public class GameSounds : Behaviour
     /// <summary>The music of the current boss's type; a level whose boss cannot be found plays the first type's.</summary>
     public void playMusic(BossType bossType)
     {
+        if (!TryTrackOf(bossType, out var track)) Log.Warning($"[GameSounds::playMusic] No music is listed for the boss type '{bossType}'.");
+        SwitchTo(track);
+    }
+
+    private bool TryTrackOf(BossType bossType, out MusicSO? track)
+    {
         foreach (var row in _music)
-            if (row.bossType == bossType)
-            {
-                SwitchTo(row.music);
-                return;
-            }
-        Log.Warning($"[GameSounds::playMusic] No music is listed for the boss type '{bossType}'.");
-        SwitchTo(null);
+            if (row.bossType == bossType) { track = row.music; return true; }
+        track = null;
+        return false;
     }
 
     /// <summary>The type of the boss the level's cannons aim at now.</summary>

@@ -160,4 +160,28 @@ public sealed class ParticleEmitterTests
         puff.Emit(1);
         Assert.Equal(20, puff.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_sized_when_it_comes_alive_plays_its_cycles_without_allocating(bool loop)
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        var template = Emitter(host, f =>
+        {
+            f.Loop = loop; f.Duration = 0.5f; f.EmissionRate = 40f; f.StartLifetime = new FloatRange(0.5f, 1.2f);
+            f.Bursts = [new ParticleBurst(0f, 12), new ParticleBurst(0.25f, 8)];
+        });
+        var fx = Entity.Instantiate(template.Entity).GetComponent<ParticleEmitter>()!;
+        template.Entity.SetActive(false);
+        host.RunFrames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            if (!fx.IsEmitting) fx.Play();
+            host.RunFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fx.ParticleCount > 20, $"{fx.ParticleCount} particles alive");
+    }
 }

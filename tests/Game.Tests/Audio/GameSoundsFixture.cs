@@ -40,6 +40,7 @@ public sealed class GameSoundsFixture : IDisposable
     public void BossOf(BossType type)
     {
         var boss = new Entity(type + " Boss");
+        boss.SetParent(Level.Entity, worldPositionStays: false);
         var control = boss.AddComponent<BossControl>();
         control._isLoadedNoStart = true;
         control._bossSo = new BossSO { _bossType = type, _maxHealth = 10 };

@@ -74,6 +74,19 @@ public sealed class GameSoundsTests : IDisposable
         Assert.Equal(0f, _f.Music.Volume);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tracks_of_the_level_s_bosses_are_read_with_the_level_not_when_a_boss_comes_up(bool lavaBossLater)
+    {
+        if (lavaBossLater) _f.BossOf(BossType.Lava);
+        _f.BossOf(BossType.Stone);
+        _f.Send(Events.LEVEL_LOADED);
+        var lava = _f.Sounds._music.Single(m => m.bossType == BossType.Lava).music!;
+        Assert.Equal(lavaBossLater, lava.music != null);
+        Assert.Equal(Stone, _f.Music.Clip!.Name);
+    }
+
     [Fact]
     public void A_level_without_a_boss_plays_the_stone_music()
     {
