@@ -9,9 +9,10 @@ namespace Bench;
 /// A whole-game timing run: the game boots headless at a level as if it were saved, the bot taps to play
 /// and plays it at 1/60 s a frame to its end. For each level and seed it prints the game time, the wall
 /// time from the tap to the end, the speed-up over real time, the bytes allocated per frame over the
-/// steady stretch (from 10 s of game time to the end), how many of those frames allocate at all, and the
-/// collections in the run. The first run of the process (level 1, seed 1) is timed apart as the cold run:
-/// it carries the compilation of the code. Medians are over the seeds of each level.
+/// steady stretch (from 10 s of game time to the frame before the one the level ends in), how many of
+/// those frames allocate at all, and the collections in the run. The first run of the process (level 1,
+/// seed 1) is timed apart as the cold run: it carries the compilation of the code. Medians are over the
+/// seeds of each level.
 /// Run with `dotnet run -c Release --project bench -- --bot-level [levels, e.g. 1,10] [seeds]`.
 /// </summary>
 public static class BotLevelRun
@@ -63,17 +64,20 @@ public static class BotLevelRun
         int collections = GC.CollectionCount(0);
         float start = Time.Now;
         var clock = Stopwatch.StartNew();
-        long steadyStart = 0;
+        long bytes = 0;
         int steadyFrames = 0, allocating = 0;
-        while (!watch.Over && Time.Now - start < Limit)
+        while (Time.Now - start < Limit)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
+            // The frame the level ends in puts up its end screen: the fight's steady frames are those before it.
+            if (watch.Over) break;
             if (Time.Now - start < SteadyFrom) continue;
-            if (steadyFrames++ == 0) steadyStart = before;
-            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+            long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+            steadyFrames++;
+            bytes += taken;
+            if (taken > 0) allocating++;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - steadyStart;
         double wall = clock.Elapsed.TotalSeconds;
         return new Outcome(Time.Now - start, wall, steadyFrames > 0 ? (double)bytes / steadyFrames : 0, allocating, steadyFrames,
                            GC.CollectionCount(0) - collections, watch.Won);

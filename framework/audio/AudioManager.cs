@@ -23,7 +23,8 @@ public class AudioManager : BaseSingleton<AudioManager>
     [NonSerialized] private List<AudioElement> _playingAudioElements = null!;
     [NonSerialized] private Stack<AudioSource> _availableAudioSources = null!;
     [NonSerialized] private List<AudioSource> _inUseAudioSources = null!;
-    [NonSerialized] private readonly List<AudioElement> _silent = new();
+    [NonSerialized] private readonly List<AudioElement> _silent = new(ListRoom);
+    private const int ListRoom = 32;
 
     public bool isSoundOn
     {
@@ -40,9 +41,10 @@ public class AudioManager : BaseSingleton<AudioManager>
     // Registration is left to the singleton's scene search: a second manager is not removed here.
     protected override void OnCreate()
     {
-        _availableAudioSources = new Stack<AudioSource>();
-        _inUseAudioSources = new List<AudioSource>();
-        _playingAudioElements = new List<AudioElement>();
+        // Room for a busy fight's overlapping sounds, so that the lists don't grow while it plays.
+        _availableAudioSources = new Stack<AudioSource>(ListRoom);
+        _inUseAudioSources = new List<AudioSource>(ListRoom);
+        _playingAudioElements = new List<AudioElement>(ListRoom);
         if (_mixer == null)
         {
             _mixer = new AudioMixer("Audio");
