@@ -1,24 +1,23 @@
-using _Game;
 using Engine;
 using Orvel;
 
-namespace Bench;
+namespace _Game.Bot;
 
-/// <summary>Hears the game's start and end of a level, for the whole-level timing run.</summary>
+/// <summary>Hears the game's start and end of a level: for whole-level runs of the bot that stop at the level's end.</summary>
 public sealed class LevelWatch : Behaviour
 {
     public bool Started { get; private set; }
     public bool Over { get; private set; }
     public bool Won { get; private set; }
 
-    protected internal override void OnActivate()
+    protected override void OnActivate()
     {
         this.addListener<object>(Events.LEVEL_STARTED, onStarted);
         this.addListener<object>(Events.LEVEL_COMPLETED, onCompleted);
         this.addListener<object>(Events.LEVEL_FAILED, onFailed);
     }
 
-    protected internal override void OnDeactivate()
+    protected override void OnDeactivate()
     {
         this.removeListener<object>(Events.LEVEL_STARTED, onStarted);
         this.removeListener<object>(Events.LEVEL_COMPLETED, onCompleted);
