@@ -94,7 +94,11 @@ public sealed class AutoPlayer : Behaviour
     private void Look()
     {
         _view.Refresh();
-        if (!_view.HasCharacter || _view.Character!.gameState != GameState.GameStart) return;
+        if (!_view.HasCharacter) return;
+        var state = _view.Character!.gameState;
+        // Lying knocked down it still watches the hands, so it knows what is on its way when it stands up.
+        if (state == GameState.GameStop) _dodge.Watch(_view, _view.CharacterPosition, Time.Now);
+        if (state != GameState.GameStart) return;
         _planner.Plan(_view);
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;

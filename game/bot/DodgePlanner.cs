@@ -153,6 +153,9 @@ public sealed class DodgePlanner
 
     // ---- what is coming ----
 
+    /// <summary>Looks at what is coming without choosing a way (while the character cannot walk).</summary>
+    public void Watch(ArenaView view, Vector3 at, float now) => Gather(view, at, now);
+
     private void Gather(ArenaView view, Vector3 at, float now)
     {
         _trail[_trailNext] = (now, Flat(at));
