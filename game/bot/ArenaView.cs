@@ -116,6 +116,35 @@ public sealed class ArenaView
         return false;
     }
 
+    /// <summary>Flat distance from a point to the nearest line at a road's end (zero inside one; far without any).</summary>
+    public float RoadEndDistance(Vector3 at) => NearestRoadEnd(at, out _);
+
+    /// <summary>True on the far side of the nearest line at a road's end, the side of <paramref name="boss"/>
+    /// it leads to, and outside the line itself; on the road's side the line is still to be crossed.</summary>
+    public bool PastRoadEnd(Vector3 at, Vector3 boss)
+    {
+        if (NearestRoadEnd(at, out var middle) is 0f or float.PositiveInfinity) return false;
+        var toAt = at - middle;
+        var toBoss = boss - middle;
+        return toAt.X * toBoss.X + toAt.Z * toBoss.Z > 0f;
+    }
+
+    private float NearestRoadEnd(Vector3 at, out Vector3 middle)
+    {
+        float best = float.PositiveInfinity;
+        middle = default;
+        foreach (var end in RoadEnds)
+        {
+            if (!EngineObject.Exists(end) || end.Entity.GetComponent<Collider>() is not { } zone) continue;
+            var b = zone.Bounds;
+            float dx = Math.Max(0f, MathF.Abs(at.X - b.Center.X) - b.Extents.X);
+            float dz = Math.Max(0f, MathF.Abs(at.Z - b.Center.Z) - b.Extents.Z);
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            if (d < best) { best = d; middle = b.Center; }
+        }
+        return best;
+    }
+
     /// <summary>A rocket on the base that has grown to full size and waits to be taken, if any.</summary>
     public static CollectableRocket? ReadyRocket(RocketBase rocketBase)
     {

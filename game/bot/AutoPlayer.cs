@@ -94,7 +94,11 @@ public sealed class AutoPlayer : Behaviour
     private void Look()
     {
         _view.Refresh();
-        if (!_view.HasCharacter || _view.Character!.gameState != GameState.GameStart) return;
+        if (!_view.HasCharacter) return;
+        var state = _view.Character!.gameState;
+        // Lying knocked down it still watches the hands, so it knows what is on its way when it stands up.
+        if (state == GameState.GameStop) _dodge.Watch(_view, _view.CharacterPosition, Time.Now);
+        if (state != GameState.GameStart) return;
         _planner.Plan(_view);
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;
@@ -121,11 +125,12 @@ public sealed class AutoPlayer : Behaviour
         return Vector3.Zero;
     }
 
-    private bool GuardEnds(Vector3 at) => _crossedFor != null && _crossedFor == _view.CurrentBoss() && !_view.AtRoadEnd(at, 0f);
+    /// <summary>Whether to keep off the line at the road's end: once it has been crossed for the boss fought now,
+    /// while the character is on that boss's side of it (stepped back onto the road, it has to cross again).</summary>
+    private bool GuardEnds(Vector3 at) =>
+        _crossedFor != null && _crossedFor == _view.CurrentBoss() && _view.PastRoadEnd(at, _crossedFor.Transform.Position);
 
-    private bool Open(Vector3 at, Vector3 direction, bool guardEnds) => DodgePlanner.Walkable(_view, at + direction * EdgeLook, guardEnds);
-
-    private const float EdgeLook = 1.5f;
+    private bool Open(Vector3 at, Vector3 direction, bool guardEnds) => DodgePlanner.Open(_view, at, direction, guardEnds);
 
     private static Vector2 Stick(Vector3 direction) => new(direction.X, direction.Z);
 

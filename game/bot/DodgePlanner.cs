@@ -38,7 +38,7 @@ public sealed class DodgePlanner
     private const int Ways = 16, Trail = 8;
     private const float TimeStep = 0.05f, BodyTop = 2.4f, StoneRest = 0.7f, RollKeep = 0.7f;
     private const float FarClear = 10f, EdgeProbe = 3f, EdgeCost = 0.3f, KeepBonus = 0.3f;
-    private const float RoadEndMargin = 0.8f, FirstProbe = 1.5f, ProbeStep = 1.5f, FarAway = 30f;
+    private const float RoadEndMargin = 0.8f, ProbeStep = 0.75f, FarAway = 30f;
     private static readonly Vector3[] s_ways = MakeWays();
 
     private readonly List<Threat> _threats = new();
@@ -81,7 +81,7 @@ public sealed class DodgePlanner
         var best = Vector3.Zero;
         float bestScore = float.NegativeInfinity, bestClear = Clearance(at, Vector3.Zero, 0f);
         bool bestSafe = bestClear >= SafeMargin;
-        if (bestSafe) bestScore = Preference(view, at, Vector3.Zero, 0f, goal, side);
+        if (bestSafe) bestScore = Preference(view, at, Vector3.Zero, 0f, goal, side, guardEnds);
         foreach (var way in s_ways)
         {
             float reach = Reach(view, at, way, guardEnds);
@@ -91,7 +91,7 @@ public sealed class DodgePlanner
             if (bestSafe && !safe) continue;
             if (safe)
             {
-                float score = Preference(view, at, way, reach, goal, side);
+                float score = Preference(view, at, way, reach, goal, side, guardEnds);
                 if (!bestSafe || score > bestScore) { best = way; bestScore = score; bestSafe = true; bestClear = clear; }
             }
             else if (clear > bestClear + (way == _kept ? -0.1f : 0f))
@@ -105,39 +105,56 @@ public sealed class DodgePlanner
 
     private Vector3 Keep(Vector3 way) => _kept = way;
 
-    /// <summary>Whether the character may walk onto a point: ground under it, and not the line at a road's end
-    /// when that is guarded.</summary>
+    /// <summary>Whether a point is ground the character may stand on: not over empty space, and not the line at
+    /// a road's end when that is guarded.</summary>
     public static bool Walkable(ArenaView view, Vector3 point, bool guardEnds) =>
         ArenaView.GroundAt(point) && !(guardEnds && view.AtRoadEnd(point, RoadEndMargin));
 
-    /// <summary>How far the character can walk along <paramref name="way"/> within the horizon before the ground
-    /// ends; zero when it ends right ahead.</summary>
+    /// <summary>Whether the character at <paramref name="body"/> may take a step along <paramref name="way"/>:
+    /// the ground goes on a good stride ahead (a hit near an open edge can throw it over), and when the line at
+    /// a road's end is guarded, the step brings it no nearer to that line once within a margin of it. Only the
+    /// next step counts there, so the strip of arena before the line stays usable.</summary>
+    public static bool Open(ArenaView view, Vector3 body, Vector3 way, bool guardEnds)
+    {
+        if (!ArenaView.GroundAt(body + way * EdgeLook)) return false;
+        if (!guardEnds) return true;
+        float next = view.RoadEndDistance(body + way * EndLook);
+        return next >= RoadEndMargin || next >= view.RoadEndDistance(body);
+    }
+
+    private const float EdgeLook = 1.5f, EndLook = 0.4f;
+
+    /// <summary>How far the character can walk along <paramref name="way"/> within the horizon before the steering
+    /// stops it (<see cref="Open"/>); zero when it cannot set off that way.</summary>
     private float Reach(ArenaView view, Vector3 at, Vector3 way, bool guardEnds)
     {
         float most = WalkSpeed * Horizon, reach = 0f;
-        for (float d = FirstProbe; ; d += ProbeStep)
+        for (float d = 0f; d < most; d += ProbeStep)
         {
-            float probe = Math.Min(d, most);
-            if (!Walkable(view, at + way * probe, guardEnds)) return reach;
-            reach = probe;
-            if (probe >= most) return reach;
+            if (!Open(view, at + way * d, way, guardEnds)) return reach;
+            reach = d;
         }
+        return most;
     }
 
-    /// <summary>Prefers ways toward the goal, the way already taken, and ways that end clear of an open edge.</summary>
-    private float Preference(ArenaView view, Vector3 at, Vector3 way, float reach, Vector3 goal, float side)
+    /// <summary>Prefers ways toward the goal, the way already taken, and ways that end clear of an open edge or
+    /// a guarded road end: boxed in there, the next attack finds no way out.</summary>
+    private float Preference(ArenaView view, Vector3 at, Vector3 way, float reach, Vector3 goal, float side, bool guardEnds)
     {
         float score = Vector3.Dot(way, goal) + (way == _kept ? KeepBonus : 0f);
         score += 0.01f * side * (way.X * goal.Z - way.Z * goal.X); // a coin toss between mirror ways
         var end = at + way * Math.Min(reach, WalkSpeed);
-        if (!ArenaView.GroundAt(end + Vector3.UnitX * EdgeProbe)) score -= EdgeCost;
-        if (!ArenaView.GroundAt(end - Vector3.UnitX * EdgeProbe)) score -= EdgeCost;
-        if (!ArenaView.GroundAt(end + Vector3.UnitZ * EdgeProbe)) score -= EdgeCost;
-        if (!ArenaView.GroundAt(end - Vector3.UnitZ * EdgeProbe)) score -= EdgeCost;
+        if (!Walkable(view, end + Vector3.UnitX * EdgeProbe, guardEnds)) score -= EdgeCost;
+        if (!Walkable(view, end - Vector3.UnitX * EdgeProbe, guardEnds)) score -= EdgeCost;
+        if (!Walkable(view, end + Vector3.UnitZ * EdgeProbe, guardEnds)) score -= EdgeCost;
+        if (!Walkable(view, end - Vector3.UnitZ * EdgeProbe, guardEnds)) score -= EdgeCost;
         return score;
     }
 
     // ---- what is coming ----
+
+    /// <summary>Looks at what is coming without choosing a way (while the character cannot walk).</summary>
+    public void Watch(ArenaView view, Vector3 at, float now) => Gather(view, at, now);
 
     private void Gather(ArenaView view, Vector3 at, float now)
     {

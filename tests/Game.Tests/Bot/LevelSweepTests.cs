@@ -1,12 +1,13 @@
 using _Game;
 using _Game.Bot;
 using Engine;
+using Game.Tests.Flow;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Bot;
 
-/// <summary>The bot wins every shipped level from its start, for three seeds, within a game-time limit of
-/// two and a half minutes per boss.</summary>
+/// <summary>The bot wins every shipped level in the whole game booted from a fresh save at that level (it taps
+/// to play, as a player does), for three seeds, within a game-time limit of two and a half minutes per boss.</summary>
 public sealed class LevelSweepTests(ITestOutputHelper output)
 {
     public static TheoryData<int, int> Cases()
@@ -17,25 +18,33 @@ public sealed class LevelSweepTests(ITestOutputHelper output)
         return cases;
     }
 
-    private const int SecondsPerBoss = 150;
+    private const int SecondsPerBoss = 150, SecondsToStart = 30;
 
     [SweepTheory]
     [MemberData(nameof(Cases))]
     public void The_bot_wins_each_level(int number, int seed)
     {
-        using var arena = new BotArena(number, seed);
+        using var host = HeadlessHost.WithTemporaryData(seed: seed);
+        using var capture = Log.Capture();
+        GameBoot.Start(startLevel: number);
+        var events = EventLog.Create();
         var log = new PlayLog(AutoPlayer.Join(seed));
-        int bosses = arena.All<BossControl>().Count;
-        arena.Start();
-        arena.Host.RunUntil(() =>
+        Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) > 0, 60 * SecondsToStart), "the tap started the level");
+
+        var bosses = new List<BossControl>();
+        Entity.FindAllOfType(bosses);
+        float start = Time.Now;
+        host.RunUntil(() =>
         {
             log.Watch();
-            return arena.Over;
-        }, 60 * SecondsPerBoss * bosses);
-        output.WriteLine($"level {number} seed {seed}: {Time.Now:0.0} s, health {arena.Character._currentHealth}, {log.Hits} hits, bosses killed {arena.Events.Count(Events.BOSS_DEAD)}/{bosses}, at {arena.Character.Transform.Position}");
+            return events.Count(Events.LEVEL_COMPLETED) + events.Count(Events.LEVEL_FAILED) > 0;
+        }, 60 * SecondsPerBoss * bosses.Count);
+        var character = Entity.FindFirstOfType<CharacterController>()!;
+        output.WriteLine($"level {number} seed {seed}: {Time.Now - start:0.0} s, health {character._currentHealth}, {log.Hits} hits, " +
+                         $"bosses killed {events.Count(Events.BOSS_DEAD)}/{bosses.Count}, at {character.Transform.Position}");
         output.WriteLine(log.ToString());
-        Assert.Equal(0, arena.Events.Count(Events.LEVEL_FAILED));
-        Assert.Equal(1, arena.Events.Count(Events.LEVEL_COMPLETED));
-        Assert.Equal(bosses, arena.Events.Count(Events.BOSS_DEAD));
+        Assert.Equal(0, events.Count(Events.LEVEL_FAILED));
+        Assert.Equal(1, events.Count(Events.LEVEL_COMPLETED));
+        Assert.Equal(bosses.Count, events.Count(Events.BOSS_DEAD));
     }
 }
