@@ -15,7 +15,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
     [SweepTheory]
     [InlineData(1, 1)]
-    [InlineData(10, 3)]
+    [InlineData(10, 1)]
     public void No_steady_frame_of_a_whole_level_allocates(int level, int seed)
     {
         Play(level, seed);
