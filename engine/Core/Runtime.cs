@@ -30,6 +30,9 @@ public sealed partial class Runtime
     public Random Random { get; }
     internal SceneRegistry Scenes { get; }
     internal FrameTaskScheduler Tasks { get; } = new();
+    /// <summary>Makes room for <paramref name="count"/> frame tasks running at once (while a level loads), so
+    /// that starting them allocates nothing but their routines.</summary>
+    public void PrewarmTasks(int count) => Tasks.Prewarm(count);
     /// <summary>Parent changes and component additions and removals, for the systems that mirror the scene graph.</summary>
     public HierarchyEvents Hierarchy { get; } = new();
 

@@ -22,6 +22,13 @@ internal sealed class FrameTaskScheduler
 
     public int RunningCount { get; private set; }
 
+    public void Prewarm(int count)
+    {
+        // Ended slots stay in the running list until the next sweep: room for them too.
+        if (_running.Capacity < 2 * count) _running.Capacity = 2 * count;
+        for (int i = _free.Count + RunningCount; i < count; i++) _free.Push(new Slot());
+    }
+
     public FrameTask Start(Behaviour owner, IEnumerator<FrameWait> routine)
     {
         var slot = _free.Count > 0 ? _free.Pop() : new Slot();

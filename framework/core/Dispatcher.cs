@@ -13,6 +13,8 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 {
     private static readonly object _GlobalListener = new();
 
+    // An event name keeps its map once made, empty or not: listeners come and go with the entities that
+    // are switched on and off during play, and a map made again each time would be garbage.
     private readonly Dictionary<string, ListenerMap> _listeners = new();
 
     public void add<TEventData>(string eventName, EventHandler<TEventData> handler) => add(eventName, _GlobalListener, handler);
@@ -60,7 +62,6 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
                 else entry.Handler = rest;
             }
         }
-        if (map.Count == 0) _listeners.Remove(eventName);
     }
 
     /// <summary>Broadcasts to every listener of the event's name, or with <paramref name="localPropagation"/>
@@ -143,10 +144,10 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     }
 
     /// <summary>One listener's combined handler under one event name.</summary>
-    private sealed class ListenerEntry(object key, Delegate handler)
+    private sealed class ListenerEntry
     {
-        public readonly object Key = key;
-        public Delegate Handler = handler;
+        public object Key = null!;
+        public Delegate Handler = null!;
         public bool Removed;
     }
 
@@ -154,13 +155,16 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     /// The listeners of one event name, by key (compared by identity) and in registration order. A
     /// broadcast walks the order array in place; a removal while a broadcast holds that array writes a
     /// copy, so the broadcast still sees the listeners it started with and allocation happens only then.
+    /// A removed entry is kept for the next listener added, unless a broadcast may still meet it.
     /// </summary>
     private sealed class ListenerMap
     {
         private readonly Dictionary<object, ListenerEntry> _byKey = new(ReferenceEqualityComparer.Instance);
+        private readonly Stack<ListenerEntry> _spare = new();
         private ListenerEntry[] _order = new ListenerEntry[4];
         private int _count;
         private int _holders;   // broadcasts walking the current _order array
+        private int _walking;   // broadcasts walking any array of this map
 
         public int Count => _count;
 
@@ -168,7 +172,10 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
         public void Add(object key, Delegate handler)
         {
-            var entry = new ListenerEntry(key, handler);
+            var entry = _spare.Count > 0 ? _spare.Pop() : new ListenerEntry();
+            entry.Key = key;
+            entry.Handler = handler;
+            entry.Removed = false;
             _byKey.Add(key, entry);
             // Appending past the count a broadcast took is invisible to it, so only growth makes a new array.
             if (_count == _order.Length) Replace(new ListenerEntry[_count * 2]);
@@ -183,17 +190,23 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             if (_holders > 0) Replace(new ListenerEntry[_order.Length]);
             Array.Copy(_order, index + 1, _order, index, _count - index - 1);
             _order[--_count] = null!;
+            if (_walking > 0) return;
+            entry.Key = null!;
+            entry.Handler = null!;
+            _spare.Push(entry);
         }
 
         public ListenerEntry[] Acquire(out int count)
         {
             _holders++;
+            _walking++;
             count = _count;
             return _order;
         }
 
         public void Release(ListenerEntry[] held)
         {
+            _walking--;
             if (ReferenceEquals(held, _order)) _holders--;
         }
 

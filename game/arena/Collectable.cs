@@ -31,8 +31,11 @@ public class Collectable : Behaviour, ICollectable
     public Entity getGameObject => Entity;
     public void setCollectState(bool isState) => _isCollect = isState;
 
-    protected override void OnActivate() => this.addListener<object>(Events.ON_TRIGGER_ENTER, onTriggerEnter);
-    protected override void OnDeactivate() => this.removeListener<object>(Events.ON_TRIGGER_ENTER, onTriggerEnter);
+    // Made once: a pooled item is switched on and off again and again, and a method group is a new delegate each time.
+    private Orvel.EventHandler<object>? _onTriggerEnter;
+
+    protected override void OnActivate() => this.addListener(Events.ON_TRIGGER_ENTER, _onTriggerEnter ??= onTriggerEnter);
+    protected override void OnDeactivate() => this.removeListener(Events.ON_TRIGGER_ENTER, _onTriggerEnter ??= onTriggerEnter);
 
     protected override void OnFirstFrame()
     {

@@ -13,7 +13,7 @@ namespace _Game;
 /// a rock raised at the far end with a camera jolt; after a while everything closes and the segments go.
 /// It deals no damage.
 /// </summary>
-public class CrackControll : Behaviour
+public partial class CrackControll : Behaviour
 {
     private const float RockShake = 2f, RockShakeStop = 0.15f;
 
@@ -43,12 +43,27 @@ public class CrackControll : Behaviour
     // This crack as it was before it laid anything, parked: side cracks are copies of it, as a copy of the
     // crack itself would carry every segment and side crack laid so far.
     [NonSerialized] private CrackControll? _blank;
+    [NonSerialized] private readonly OpeningRoutine _opening = new();
+    [NonSerialized] private readonly ClosingRoutine _closing = new();
 
     /// <summary>Whether the crack has closed and taken its segments away (it may be opened again).</summary>
     public bool IsClosed => _closed;
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
 
     private Transform Container => _Container ?? Transform;
+
+    /// <summary>Readies a main crack made while its level loads for openings of <paramref name="range"/>: its
+    /// segments and side cracks are made and parked, its rock out of sight, and it counts as closed, so that
+    /// a slam during the fight lays it without building anything.</summary>
+    public void Ready(float range)
+    {
+        int length = (int)MathF.Round(range);
+        SpareSides(length - 1);
+        SpareSegments(length);
+        _RockEmerge?.Entity.SetActive(false);
+        BindRock();
+        _closed = true;
+    }
 
     public void Open(float range, bool isSideCrack)
     {
@@ -63,16 +78,17 @@ public class CrackControll : Behaviour
         _isSideCrack = isSideCrack;
         _closed = false;
         StopAllTasks();
-        StartTask(Opening());
+        StartTask(_opening.Restart(this));
     }
 
     public void Close()
     {
         StopAllTasks();
-        StartTask(Closing());
+        StartTask(_closing.Restart(this));
     }
 
-    private IEnumerator<FrameWait> Opening()
+    // Where an opening starts: the rock sinks out of sight, a main crack slams, and the segments are laid.
+    private int BeginOpening()
     {
         _RockEmerge?.Entity.SetActive(false);
         if (!_isSideCrack)
@@ -83,35 +99,15 @@ public class CrackControll : Behaviour
         int range = (int)MathF.Round(_range);
         if (!_isSideCrack) SpareSides(range - 1);
         LaySegments(range);
+        return range;
+    }
 
-        int opened = 0;
-        for (int i = 0; i < _cracks.Count && opened < range - 1; i++)
-        {
-            var segment = _cracks[i];
-            for (int j = 1; j < segment.BlendShapeCount && opened < range - 1; j++)
-            {
-                opened++;
-                if (!_isSideCrack && j < segment.CornerPoints.Count)
-                {
-                    SideCrack(segment.CornerPoints[j]);
-                    Puff(segment.CornerPoints[j]);
-                }
-                var next = j == segment.BlendShapeCount - 1 && i + 1 < _cracks.Count ? _cracks[i + 1] : null;
-                for (float p = 0f; p < 1f; p += Time.DeltaTime * _Speed)
-                {
-                    segment.SetOpen(j, _OpenValue * p);
-                    next?.SetOpen(0, _OpenValue * p);
-                    yield return FrameWait.NextFrame;
-                }
-                segment.SetOpen(j, _OpenValue);
-                next?.SetOpen(0, _OpenValue);
-            }
-        }
-        if (_isSideCrack) yield break;
-
-        RaiseRock();
-        yield return FrameWait.Seconds(_CloseTime);
-        Close();
+    // A shape starts tearing open: a main crack may branch and puffs dust at the shape's marker.
+    private void ShapeStarts(Crack segment, int shape)
+    {
+        if (_isSideCrack || shape >= segment.CornerPoints.Count) return;
+        SideCrack(segment.CornerPoints[shape]);
+        Puff(segment.CornerPoints[shape]);
     }
 
     private void LaySegments(int range)
@@ -170,19 +166,24 @@ public class CrackControll : Behaviour
         EffectPool.Take(_SmallPuffsPrefab, corner.Position, Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ));
     }
 
-    private IEnumerator<FrameWait> Closing()
+    // Where a closing starts: the rock sinks and the side cracks close with the crack.
+    private void BeginClosing()
     {
         _RockEmerge?.SetTrigger("Disappear");
         foreach (var side in crackControlls) if (EngineObject.Exists(side)) side.Close();
-        for (float q = 0f; q < 1f; q += Time.DeltaTime)
+    }
+
+    private void FadeSegments(float q)
+    {
+        foreach (var segment in _cracks)
         {
-            foreach (var segment in _cracks)
-            {
-                if (!EngineObject.Exists(segment)) continue;
-                for (int s = 0; s < segment.BlendShapeCount; s++) segment.SetOpen(s, segment.GetOpen(s) * (1f - q));
-            }
-            yield return FrameWait.NextFrame;
+            if (!EngineObject.Exists(segment)) continue;
+            for (int s = 0; s < segment.BlendShapeCount; s++) segment.SetOpen(s, segment.GetOpen(s) * (1f - q));
         }
+    }
+
+    private void EndClosing()
+    {
         ParkAll();
         _closed = true;
     }
@@ -208,6 +209,8 @@ public class CrackControll : Behaviour
     // find them all parked.
     private void SpareSides(int corners)
     {
+        _spareSides.EnsureCapacity(corners);
+        crackControlls.EnsureCapacity(corners);
         for (int i = _spareSides.Count; i < corners; i++)
         {
             var side = NewSide();
@@ -226,18 +229,27 @@ public class CrackControll : Behaviour
         }
         var side = Entity.Instantiate(_blank, Container);
         side.Entity.SetActive(true);
-        // Ready for the longest side crack.
-        if (_CrackPrefab != null)
-        {
-            int segments = (int)MathF.Ceiling(_SideCrackRange.Y / Math.Max(1, _CrackPrefab.Length));
-            for (int i = 0; i < segments; i++)
-            {
-                var segment = Entity.Instantiate(_CrackPrefab, side.Container);
-                segment.Entity.SetActive(false);
-                side._spareSegments.Add(segment);
-            }
-        }
+        side.SpareSegments(_SideCrackRange.Y);   // ready for the longest side crack
+        side.BindRock();
         return side;
+    }
+
+    // The rock's animator takes its controller in at its first use: done here, before the first opening.
+    private void BindRock() => _ = _RockEmerge?.LayerCount;
+
+    // Parked segments enough to lay a crack of the range given.
+    private void SpareSegments(float range)
+    {
+        if (_CrackPrefab == null) return;
+        int segments = (int)MathF.Ceiling(range / Math.Max(1, _CrackPrefab.Length));
+        _spareSegments.EnsureCapacity(segments);
+        _cracks.EnsureCapacity(segments);
+        for (int i = _spareSegments.Count + _cracks.Count; i < segments; i++)
+        {
+            var segment = Entity.Instantiate(_CrackPrefab, Container);
+            segment.Entity.SetActive(false);
+            _spareSegments.Add(segment);
+        }
     }
 
     /// <summary>Parks the segments and side cracks laid so far.</summary>

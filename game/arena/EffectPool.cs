@@ -28,8 +28,25 @@ public static class EffectPool
         if (made.GetComponent<RemoveAfter>() is { } remover)
         {
             remover._pool = source;
+            remover.Schedule();
             copies.Add(made);
         }
         return made;
+    }
+
+    /// <summary>Makes parked copies of <paramref name="template"/> until the pool holds <paramref name="count"/>
+    /// (while a level loads: the effects of a fight then come from the pool).</summary>
+    public static void Ready(Component template, int count)
+    {
+        var source = template.Entity;
+        if (source.GetComponent<RemoveAfter>() == null) return;   // only effects that come back are kept
+        var copies = ScenePool.Of(source);
+        while (copies.Count < count)
+        {
+            var made = Entity.Instantiate(source);
+            made.GetComponent<RemoveAfter>()!._pool = source;
+            made.SetActive(false);
+            copies.Add(made);
+        }
     }
 }

@@ -36,6 +36,20 @@ internal static class ItemSpawn
         return Place(made, at, onGrown);
     }
 
+    /// <summary>Adds <paramref name="count"/> parked copies of the template under <paramref name="under"/> to the
+    /// scene's pool (while the level loads), for <see cref="GrowPooled"/> to take during the fight.</summary>
+    public static void Ready(Entity template, Entity under, int count)
+    {
+        var copies = ScenePool.Of(template);
+        copies.EnsureCapacity(copies.Count + count);
+        for (int i = 0; i < count; i++)
+        {
+            var made = Entity.Instantiate(template, under.Transform);
+            made.SetActive(false);
+            copies.Add(made);
+        }
+    }
+
     private static Entity Place(Entity item, Transform at, Action<object> onGrown)
     {
         item.Transform.Position = at.Position;

@@ -30,8 +30,11 @@ public class Obstacle : Behaviour, IObstacle
     public void setObstacleState(bool isState) => _isObstacleActive = isState;
     public void setDirection(Vector3 dir) => _direction = dir;
 
-    protected override void OnActivate() => this.addListener<object>(Events.ON_TRIGGER_ENTER, onTriggerEnter);
-    protected override void OnDeactivate() => this.removeListener<object>(Events.ON_TRIGGER_ENTER, onTriggerEnter);
+    // Made once: a pooled item is switched on and off again and again, and a method group is a new delegate each time.
+    private Orvel.EventHandler<object>? _onTriggerEnter;
+
+    protected override void OnActivate() => this.addListener(Events.ON_TRIGGER_ENTER, _onTriggerEnter ??= onTriggerEnter);
+    protected override void OnDeactivate() => this.removeListener(Events.ON_TRIGGER_ENTER, _onTriggerEnter ??= onTriggerEnter);
 
     protected override void OnFirstFrame()
     {

@@ -14,7 +14,11 @@ public class RemoveAfter : Behaviour
 
     private static readonly Action<object> s_remove = state => ((RemoveAfter)state).Remove();
 
-    protected override void OnFirstFrame() => Schedule();
+    // A pooled effect is timed by its pool each time it is taken.
+    protected override void OnFirstFrame()
+    {
+        if (_pool == null) Schedule();
+    }
 
     internal void Schedule() => Tweens.Delay(_seconds, s_remove, this).LinkTo(Entity);
 

@@ -19,7 +19,15 @@ public class RocketBase : Behaviour
     protected override void OnActivate() => this.addListener<object>(Events.ROCKET_COLLECT_BASE, onRocketCollect);
     protected override void OnDeactivate() => this.removeListener<object>(Events.ROCKET_COLLECT_BASE, onRocketCollect);
 
-    protected override void OnFirstFrame() => Spawn();
+    // Rockets go round from the base to the back, the cannon, the flight and the burst: the copies for that
+    // round are made with the level, and each base adds its share.
+    private const int ReadyRockets = 5;
+
+    protected override void OnFirstFrame()
+    {
+        if (_rocketObject != null) ItemSpawn.Ready(_rocketObject.Entity, Entity, ReadyRockets);
+        Spawn();
+    }
 
     private void Spawn()
     {

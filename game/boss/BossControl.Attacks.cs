@@ -16,9 +16,12 @@ public partial class BossControl
     private const float GrabJump = 2f, GrabTime = 0.5f, LiftTime = 0.5f, WindUpTime = 0.3f, ReturnTime = 0.3f;
     private const float SmashShake = 2f, SmashShakeStop = 0.5f, SmashRest = 1f, SlashLifetime = 5f, RestTime = 0.5f;
     private const float DanceTime = 1f, DanceBackDelay = 0.4f, DanceBackTime = 0.7f;
+    // How many slashes and cracks of a boss can be out at once: a slash lasts 5 s and a crack some 4 s, and
+    // with both hands smashing and the stones gone a boss slams every 1.5 s or so at most.
+    private const int ReadySlashes = 4, ReadyCracks = 4;
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
-    private static readonly Action<object> s_remove = e => Entity.Destroy((Entity)e);
+    private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
     // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
     // would be garbage with every throw and smash.
     [NonSerialized] private HandThrow? _leftThrow, _rightThrow;
@@ -200,7 +203,7 @@ public partial class BossControl
         if (template == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
         var from = _groundSlashHitTransform.Position;
         var d = Direction(from, _characterTransform!.Position);
-        var slash = Entity.Instantiate(template);
+        var slash = TakeSlash(template);
         AudioPlayer.PlaySFX(AudioFX.Slash);
         if (slash.GetComponent<IObstacle>() is { } obstacle)
         {
@@ -210,7 +213,25 @@ public partial class BossControl
         slash.Transform.Position = from;
         if (d != Vector3.Zero) slash.Transform.Rotation = Rotations.LookRotation(d);
         if (slash.GetComponent<Rigidbody>() is { } rb) rb.Velocity = d * _slashSpeed;
-        Tweens.Delay(SlashLifetime, s_remove, slash).LinkTo(slash);
+        Tweens.Delay(SlashLifetime, s_park, slash).LinkTo(slash);
+    }
+
+    // A slash that has run its course is parked out of sight in the scene for the next smash, and goes out
+    // again as a fresh copy of the template would.
+    private static Entity TakeSlash(Entity template)
+    {
+        var slashes = ScenePool.Of(template);
+        foreach (var parked in slashes)
+        {
+            if (parked.ActiveSelf) continue;
+            parked.Transform.SetPositionAndRotation(template.Transform.Position, template.Transform.Rotation);
+            parked.SetActive(true);
+            parked.GetComponent<ObstacleGroundSlash>()?.Rearm();
+            return parked;
+        }
+        var made = Entity.Instantiate(template);
+        slashes.Add(made);
+        return made;
     }
 
     private void BossPoseLeft() => BackToRest(_leftAnimator, _leftHandTransform, _leftHandIdlePos, left: true);
@@ -243,6 +264,31 @@ public partial class BossControl
         if (_headMoveTransform is not { } head || _headIdlePos is not { } idle) return;
         head.MoveTo(idle.Position, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
         head.RotateTo(idle.Rotation, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
+    }
+
+    /// <summary>Makes, while the level loads, the slashes and cracks (with their dust puffs) the fight sends out
+    /// again and again, as many as can be out at once, parked in the scene for every boss of the level.</summary>
+    private void ReadyAttacks()
+    {
+        if (_bossSo?.GroundSlashVFX is { } slash)
+        {
+            var slashes = ScenePool.Of(slash);
+            while (slashes.Count < ReadySlashes)
+            {
+                var made = Entity.Instantiate(slash);
+                made.SetActive(false);
+                slashes.Add(made);
+            }
+        }
+        if (_crackPrefab == null) return;
+        var cracks = ScenePool.Of(_crackPrefab.Entity);
+        while (cracks.Count < ReadyCracks)
+        {
+            var made = Entity.Instantiate(_crackPrefab);
+            made.Ready(_crackRange);
+            cracks.Add(made.Entity);
+        }
+        if (_crackPrefab._SmallPuffsPrefab is { } puff) EffectPool.Ready(puff, ReadyCracks * (int)MathF.Round(_crackRange));
     }
 
     // A main crack stays in the arena once closed: the next slam lays that one again, so a long fight keeps

@@ -86,6 +86,7 @@ public partial class BossControl : Behaviour, HitDamage
 
     private void onLevelLoaded(object sender, Event<object> e)
     {
+        ReadyAttacks();
         if (!_isLoadedNoStart) BossReset();
     }
 

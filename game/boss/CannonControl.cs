@@ -27,6 +27,7 @@ public class CannonControl : Behaviour, IReleasable
     public Transform? _cannonRocketPos;
     public Transform? _cannonModel;
     public Text? _countText;
+    [NonSerialized] private string[] _countLabels = [];
     public bool _isTrigger;
     public List<Vector3> EdgeVectors = new();
     public List<Vector3> VerticeList = new();
@@ -84,7 +85,15 @@ public class CannonControl : Behaviour, IReleasable
 
     private void UpdateCount()
     {
-        if (_countText != null) _countText.Content = _currentStackCount + "/" + Tuning.GetMaxRocketStack;
+        if (_countText == null) return;
+        int max = Tuning.GetMaxRocketStack, count = _currentStackCount;
+        // "count/max" for every count the rack holds, made once rather than a new string per load and shot.
+        if (_countLabels.Length != Math.Max(0, max) + 1)
+        {
+            _countLabels = new string[Math.Max(0, max) + 1];
+            for (int i = 0; i < _countLabels.Length; i++) _countLabels[i] = i + "/" + max;
+        }
+        _countText.Content = (uint)count < (uint)_countLabels.Length ? _countLabels[count] : count + "/" + max;
     }
 
     protected override void OnTriggerEnter(Collider other) => TryUnload(other);

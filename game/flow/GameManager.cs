@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tweening;
 using Orvel;
 using ScriptableObjects;
 
@@ -11,6 +12,7 @@ namespace _Game;
 public class GameManager : BaseSingleton<GameManager>
 {
     public const int GameSceneIndex = 0;
+    private const int FightTweens = 512, FightTasks = 128;
 
     public UIManager? _uiManager;
     /// <summary>The game's cameras, kept here for the designers; the flow does not drive them.</summary>
@@ -29,6 +31,10 @@ public class GameManager : BaseSingleton<GameManager>
 
     public void loadLevel(LevelSO levelSO)
     {
+        // A fight runs a few hundred timers and movements and scores of routines (cracks opening) at once:
+        // what they run on is made now.
+        Tweens.System.Prewarm(FightTweens);
+        Runtime.Current.PrewarmTasks(FightTasks);
         Required(_levelGenerator, nameof(_levelGenerator)).loadLevel(levelSO);
         this.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this));
     }

@@ -11,6 +11,13 @@ public sealed class FrameTaskTests : IDisposable
     private sealed class Owner : Behaviour
     {
         public readonly List<string> Steps = new();
+        public int Ticks;
+        public IEnumerator<FrameWait> Tick()
+        {
+            Ticks++;
+            yield return FrameWait.NextFrame;
+            Ticks++;
+        }
         public IEnumerator<FrameWait> Wait(FrameWait wait, string label)
         {
             Steps.Add(label + " start");
@@ -82,6 +89,22 @@ public sealed class FrameTaskTests : IDisposable
         o.StopTask(first);
         _host.RunFrame();
         Assert.True(second.IsRunning);
+    }
+
+    [Fact]
+    public void After_a_prewarm_as_many_tasks_at_once_start_and_end_allocating_nothing_but_their_routines()
+    {
+        var o = MakeOwner();
+        _host.RunFrame();
+        Runtime.Current.PrewarmTasks(40);
+        var routines = new IEnumerator<FrameWait>[40];
+        for (int i = 0; i < routines.Length; i++) routines[i] = o.Tick();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in routines) o.StartTask(r);
+        _host.RunFrames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(80, o.Ticks);
     }
 
     [Fact]

@@ -192,6 +192,49 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_freed_while_a_broadcast_runs_is_not_handed_to_a_listener_added_in_it()
+    {
+        var a = Listen("a");
+        var x = Listen("x");
+        var y = Listen("y");
+        a.OnEvent = (self, _) =>
+        {
+            self.OnEvent = null;
+            x.Entity.SetActive(false);   // the broadcast keeps the order it started with; the map writes a copy
+            y.Entity.SetActive(false);
+            Listen("z");
+        };
+
+        Broadcast("s");
+        Assert.Equal(["a<s"], Calls);
+        Assert.Equal(2, _log.Texts(LogLevel.Warning).Count());
+
+        Calls.Clear();
+        Broadcast("s");
+        Assert.Equal(["a<s", "z<s"], Calls);
+    }
+
+    [Fact]
+    public void A_listener_switched_off_and_on_again_allocates_nothing_once_warm()
+    {
+        var shared = Listen("shared");
+        var alone = new Entity("alone");
+        Orvel.EventHandler<bool> handler = shared.onEvent;
+        void Cycle()
+        {
+            _dispatcher.add("E", alone, handler);      // beside another listener
+            _dispatcher.remove("E", alone, handler);
+            _dispatcher.add("F", alone, handler);      // the only one of its name
+            _dispatcher.remove("F", alone, handler);
+        }
+        Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_listener_added_during_a_broadcast_waits_for_the_next()
     {
         var a = Listen("a");

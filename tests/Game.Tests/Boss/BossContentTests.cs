@@ -104,7 +104,48 @@ public sealed class BossContentTests
         Assert.True(arena.Host.RunUntil(() => boss._isRightIdle, 120), "the hand goes back to rest");
         Assert.True(Vector3.Distance(hand.Position, boss._rightHandIdlePos!.Position) < 0.6f);
         arena.Host.RunSeconds(5f);
-        Assert.False(EngineObject.Exists(slash), "the slash is gone after 5 s");
+        Assert.False(EngineObject.Exists(slash) && slash.Entity.ActiveInHierarchy, "the slash is gone after 5 s");
+        Assert.Empty(arena.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_spent_slash_goes_out_again_with_the_next_smash_exactly_as_a_fresh_one_and_hits()
+    {
+        using var arena = new BossArena(characterAt: new Vector3(-3, 0, -6));
+        var boss = arena.Boss;
+        var pool = ScenePool.Of(boss._bossSo!.GroundSlashVFX!);
+        Assert.NotEmpty(pool);
+        Assert.All(pool, s => Assert.False(s.ActiveSelf, "readied at the level's load, parked"));
+        pool.Clear();   // the first slash is then a fresh copy of the template
+        ObstacleGroundSlash Shoot(Vector3 character, List<string>? course)
+        {
+            arena.Character.Transform.Position = character;
+            boss._groundSlashHitTransform!.Position = new Vector3(3, 0.2f, 2);
+            boss.GroundSlashShoot();
+            var slash = pool.Single(e => e.ActiveSelf).GetComponent<ObstacleGroundSlash>()!;
+            for (int f = 0; f < 96 && course != null; f++)
+            {
+                var rb = slash.Entity.GetComponent<Rigidbody>()!;
+                course.Add($"{slash.Transform.Position} {slash.Transform.Rotation} {rb.Velocity} {slash._isObstacleActive} {slash._isInteract} {slash._direction}");
+                arena.Host.RunFrame();
+            }
+            return slash;
+        }
+
+        var fresh = new List<string>();
+        var first = Shoot(new Vector3(-3, 0, -6), fresh);
+        // 96 frames and 5 s: a whole number of physics steps, so the second starts at the same point of a step.
+        arena.Host.RunSeconds(5f);
+        Assert.False(first.Entity.ActiveSelf, "spent and parked");
+        var again = new List<string>();
+        Assert.Same(first, Shoot(new Vector3(-3, 0, -6), again));
+        // Step by step the same course: position, turn, speed as it slows, armed until it has slowed down.
+        Assert.Equal(fresh, again);
+
+        arena.Host.RunSeconds(5f);
+        float health = arena.Character._currentHealth;
+        Assert.Same(first, Shoot(new Vector3(1, 0, -1), null));
+        Assert.True(arena.Host.RunUntil(() => arena.Character._currentHealth < health, 60), "sent out a third time, it hits");
         Assert.Empty(arena.Log.Texts(LogLevel.Error));
     }
 

@@ -182,12 +182,21 @@ public sealed class CrackContentTests : IDisposable
             Entity.FindAllOfType(found);
             return found.Where(c => c.Transform.Parent == null).ToList();
         }
-        arena.Boss.GroundEarthSlam();
-        arena.Host.RunSeconds(0.5f);
+        // The level's load readied a few, closed.
+        var readied = MainCracks();
+        Assert.NotEmpty(readied);
+        Assert.All(readied, c => Assert.True(c.IsClosed));
+        foreach (var _ in readied)
+        {
+            arena.Boss.GroundEarthSlam();
+            arena.Host.RunSeconds(0.1f);
+        }
+        Assert.Equal(readied, MainCracks());
+        Assert.DoesNotContain(readied, c => c.IsClosed);
         arena.Boss.GroundEarthSlam();
         var open = MainCracks();
-        Assert.Equal(2, open.Count);
-        Assert.True(arena.Host.RunUntil(() => open.All(c => c.IsClosed), 60 * 10), "both close");
+        Assert.Equal(readied.Count + 1, open.Count);
+        Assert.True(arena.Host.RunUntil(() => open.All(c => c.IsClosed), 60 * 10), "all close");
 
         arena.Character.Transform.Position = new Vector3(-3, 0, -6);
         arena.Boss.GroundEarthSlam();
@@ -204,12 +213,44 @@ public sealed class CrackContentTests : IDisposable
     }
 
     [Fact]
+    public void A_readied_crack_opens_and_closes_again_and_again_allocating_nothing()
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack._SideCrackChance = 0.3f;
+        crack.Ready(15);
+        EffectPool.Ready(crack._SmallPuffsPrefab!, 15);
+        Runtime.Current.PrewarmTasks(32);
+        _content.Host.RunFrame();
+        Func<bool> closed = () => crack.IsClosed;
+        void OpenAndClose()
+        {
+            crack.Open(15, false);
+            Assert.True(_content.Host.RunUntil(closed, 60 * 10), "the crack closes");
+            _content.Host.RunSeconds(1.6f);   // and its dust settles
+        }
+        OpenAndClose();   // the effects' particle stores grow to their size on their first run
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        OpenAndClose();
+        OpenAndClose();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_boss_smash_opens_a_crack_from_where_the_hand_lands_toward_the_character()
     {
         using var arena = new BossArena(characterAt: new Vector3(2, 0, -4));
+        var found = new List<CrackControll>();
+        CrackControll? Opened()
+        {
+            Entity.FindAllOfType(found);
+            return found.FirstOrDefault(c => c.Transform.Parent == null && !c.IsClosed);
+        }
         arena.Boss.BossSmashSelect();
-        Assert.True(arena.Host.RunUntil(() => Entity.FindFirstOfType<CrackControll>() != null, 120), "the landing opens a crack");
-        var crack = Entity.FindFirstOfType<CrackControll>()!;
+        Assert.True(arena.Host.RunUntil(() => Opened() != null, 120), "the landing opens a crack");
+        var crack = Opened()!;
         var point = arena.Boss._groundSlashHitTransform!.Position;
         Assert.Equal(new Vector3(point.X, 0.15f, point.Z), crack.Transform.Position);
         var toCharacter = Vector3.Normalize((arena.Character.Transform.Position - point) with { Y = 0 });
