@@ -37,6 +37,9 @@ public class Collectable : Behaviour, ICollectable
     protected override void OnActivate() => this.addListener(Events.ON_TRIGGER_ENTER, _onTriggerEnter ??= onTriggerEnter);
     protected override void OnDeactivate() => this.removeListener(Events.ON_TRIGGER_ENTER, _onTriggerEnter ??= onTriggerEnter);
 
+    // Made with the item, not at its first pick-up.
+    protected override void OnCreate() => _onCollectResult = onCollectResult;
+
     protected override void OnFirstFrame()
     {
         if (_collectModel == null || Transform.ChildCount == 0) return;

@@ -29,7 +29,23 @@ public class CollectableRocket : Collectable, IHit
 
     public float getDamageValue => _rocketSo?.GetDamageValue ?? 0f;
 
-    protected override void onTriggerCompleted() => this.propagateEvent(new Event<object>(Events.ROCKET_COLLECT_BASE, this));
+    // Its steps are made with the rocket, not at its first flight.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _noHit = NoHit;
+        _removeSelf = RemoveSelf;
+    }
+
+    // One record for all of this rocket's pick-ups: handlers read it only while it propagates.
+    [NonSerialized] private readonly Event<object> _collected = new(Events.ROCKET_COLLECT_BASE, null!);
+
+    protected override void onTriggerCompleted()
+    {
+        _collected.data = this;
+        _collected.stopPropagate = false;
+        this.propagateEvent(_collected);
+    }
 
     protected override void onTriggerEnter(object sender, Event<object> e)
     {

@@ -231,6 +231,7 @@ public partial class CrackControll : Behaviour
         side.Entity.SetActive(true);
         side.SpareSegments(_SideCrackRange.Y);   // ready for the longest side crack
         side.BindRock();
+        side._RockEmerge?.Entity.SetActive(false);   // a side crack raises no rock
         return side;
     }
 
@@ -247,6 +248,8 @@ public partial class CrackControll : Behaviour
         for (int i = _spareSegments.Count + _cracks.Count; i < segments; i++)
         {
             var segment = Entity.Instantiate(_CrackPrefab, Container);
+            // Closed, as laying sets it: its meshes take their shapes' weights in now, not at its first opening.
+            for (int s = 0; s < segment.BlendShapeCount; s++) segment.SetOpen(s, 0f);
             segment.Entity.SetActive(false);
             _spareSegments.Add(segment);
         }

@@ -15,6 +15,7 @@ public class RocketBase : Behaviour
     public ParticleEmitter? _baseOnParticleSystem;
 
     private Action<object>? _onGrown;
+    private Action? _spawn;
 
     protected override void OnActivate() => this.addListener<object>(Events.ROCKET_COLLECT_BASE, onRocketCollect);
     protected override void OnDeactivate() => this.removeListener<object>(Events.ROCKET_COLLECT_BASE, onRocketCollect);
@@ -26,6 +27,7 @@ public class RocketBase : Behaviour
     protected override void OnFirstFrame()
     {
         if (_rocketObject != null) ItemSpawn.Ready(_rocketObject.Entity, Entity, ReadyRockets);
+        _spawn = Spawn;
         Spawn();
     }
 
@@ -46,6 +48,6 @@ public class RocketBase : Behaviour
     private void onRocketCollect(object sender, Event<object> e)
     {
         _baseOnParticleSystem?.Entity.SetActive(false);
-        Tweens.Delay(_rocketDelayTime, Spawn, ignoreTimeScale: true).LinkTo(Entity);
+        Tweens.Delay(_rocketDelayTime, _spawn ??= Spawn, ignoreTimeScale: true).LinkTo(Entity);
     }
 }

@@ -266,10 +266,19 @@ public partial class BossControl
         head.RotateTo(idle.Rotation, DanceBackTime).WithDelay(DanceBackDelay).LinkTo(Entity);
     }
 
-    /// <summary>Makes, while the level loads, the slashes and cracks (with their dust puffs) the fight sends out
-    /// again and again, as many as can be out at once, parked in the scene for every boss of the level.</summary>
+    /// <summary>Makes, while the level loads, the steps of the attacks, and the slashes and cracks (with their
+    /// dust puffs) the fight sends out again and again, as many as can be out at once, parked in the scene for
+    /// every boss of the level.</summary>
     private void ReadyAttacks()
     {
+        _leftThrow ??= new HandThrow(this, left: true);
+        _rightThrow ??= new HandThrow(this, left: false);
+        _poseLeft ??= BossPoseLeft;
+        _poseRight ??= BossPoseRight;
+        _leftRested ??= LeftRested;
+        _rightRested ??= RightRested;
+        _danceBack ??= DanceBack;
+        _smashLanded ??= SmashLanded;
         if (_bossSo?.GroundSlashVFX is { } slash)
         {
             var slashes = ScenePool.Of(slash);

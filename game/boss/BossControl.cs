@@ -119,7 +119,9 @@ public partial class BossControl : Behaviour, HitDamage
         CameraFollow.instance?.SetLookAtTarget(Transform);
         var level = GetComponentInParent<Level>();
         _characterTransform = level?.character;
-        _stoneList = level != null ? new List<Entity>(level.rocks) : new List<Entity>();
+        // The list is filled again, not made anew: a boss is reset with every new boss of its level.
+        _stoneList.Clear();
+        if (level != null) _stoneList.AddRange(level.rocks);
     }
 
     protected override void Update()

@@ -10,8 +10,14 @@ public class NewBossTrigger : Behaviour
     /// <summary>Which boss this road leads to, for the designers.</summary>
     public int bossId;
 
+    // One record for every crossing: handlers read it only while it is sent.
+    [NonSerialized] private readonly Event<object> _crossed = new(Events.NEW_BOSS, null!);
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.Tag == "Character") this.dispatchEvent(new Event<object>(Events.NEW_BOSS, this));
+        if (other.Entity.Tag != "Character") return;
+        _crossed.data = this;
+        _crossed.stopPropagate = false;
+        this.dispatchEvent(_crossed);
     }
 }

@@ -216,13 +216,17 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     private void DamageFlash()
     {
         if (_skinnedMeshRenderer == null) return;
-        // The model's material is shared by every copy of the model: the flash colours a copy of its own.
-        if (!_ownMaterial && _skinnedMeshRenderer.Material is { } shared)
-        {
-            _skinnedMeshRenderer.Material = new Material(shared.Color, shared.Name) { MainTexture = shared.MainTexture, Specular = shared.Specular, Unlit = shared.Unlit };
-            _ownMaterial = true;
-        }
+        OwnMaterial();
         Tweens.Value(0f, 1f, FlashSeconds, _onFlash ??= Flash).LinkTo(Entity);
+    }
+
+    // The model's material is shared by every copy of the model: the flash colours a copy of its own, made
+    // when the level loads rather than at the first hit.
+    private void OwnMaterial()
+    {
+        if (_ownMaterial || _skinnedMeshRenderer?.Material is not { } shared) return;
+        _skinnedMeshRenderer.Material = new Material(shared.Color, shared.Name) { MainTexture = shared.MainTexture, Specular = shared.Specular, Unlit = shared.Unlit };
+        _ownMaterial = true;
     }
 
     private void Flash(float t)
@@ -252,6 +256,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     {
         _rb = GetComponent<Rigidbody>();
         FindParts();
+        OwnMaterial();
         SetKinematic(true);
         _follow = CameraFollow.instance;
         if (_follow != null)

@@ -217,7 +217,7 @@ public sealed class CrackContentTests : IDisposable
     {
         new Entity("Camera").AddComponent<CameraFollow>();
         var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
-        crack._SideCrackChance = 0.3f;
+        crack._SideCrackChance = 0f;   // every corner branches: each readied side crack opens
         crack.Ready(15);
         EffectPool.Ready(crack._SmallPuffsPrefab!, 15);
         Runtime.Current.PrewarmTasks(32);

@@ -62,6 +62,8 @@ public sealed class PlayLog
     private void Track(Obstacle o, Vector3 at, string kind)
     {
         if (!EngineObject.Exists(o)) return;
+        // A spent slash is sent out again: a new shot.
+        if (o._isObstacleActive && !o._isInteract && _spent.Remove(o)) _armedAt.Remove(o);
         if (o._isObstacleActive && !_armedAt.ContainsKey(o)) _armedAt[o] = o.Transform.Position;
         if (!o._isInteract || !_spent.Add(o)) return;
         Hits++;

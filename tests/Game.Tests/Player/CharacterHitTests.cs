@@ -84,7 +84,9 @@ public sealed class CharacterHitTests : IDisposable
     public void Each_kind_of_hit_costs_its_damage_flashes_and_vibrates_its_way(ObstacleType type, HapticFeedbackType feedback)
     {
         var skin = C.GetComponentInChildren<SkinnedMeshRenderer>()!;
-        var shared = skin.Material!;
+        // Another copy of the character shows the model's material, shared by the copies that never flash.
+        var other = _fx.Loader.LoadTemplate("player/character.template.json").Instantiate();
+        var shared = other.GetComponentInChildren<SkinnedMeshRenderer>()!.Material!;
         C.onObstacleInteract(new TestHazard(type, 25), -Vector3.UnitZ);
         Assert.Equal(75f, C._currentHealth);
         Assert.Equal([(int)feedback], _fx.Host.Vibrator.Pulses.Select(p => p.FeedbackType));
