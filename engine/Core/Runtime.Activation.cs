@@ -19,6 +19,7 @@ public sealed partial class Runtime
     {
         b._active = true;
         var mask = HookMasks.Of(b.GetType());
+        _ = b.ContactHookMask;   // looked up once per type here, not at its first contact in play
         if ((mask & HookMask.Update) != 0) _update.Add(b);
         if ((mask & HookMask.PhysicsStep) != 0) _physics.Add(b);
         if ((mask & HookMask.LateUpdate) != 0) _late.Add(b);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -10,11 +11,14 @@ public sealed class BoxCollider : ConvexCollider
 
     public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
-    private protected override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion frame)
+    private protected override RigidBodyShape CreatePrimitive() => new BoxShape(1f);
+
+    private protected override void SizePrimitive(RigidBodyShape primitive, Vector3 scale, out Quaternion frame)
     {
         frame = Quaternion.Identity;
+        var box = (BoxShape)primitive;
         var s = _size * scale;
-        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        box.Size = new JVector(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 
     internal override Bounds ComputeBounds(in Matrix4x4 localToWorld) => TransformBox(Center, _size, localToWorld);

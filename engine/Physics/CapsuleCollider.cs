@@ -24,7 +24,9 @@ public sealed class CapsuleCollider : ConvexCollider
         }
     }
 
-    private protected override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion frame)
+    private protected override RigidBodyShape CreatePrimitive() => new CapsuleShape(1f, 1f);
+
+    private protected override void SizePrimitive(RigidBodyShape primitive, Vector3 scale, out Quaternion frame)
     {
         // The library's capsule runs along Y: turn Y onto the chosen axis.
         frame = _direction switch
@@ -33,8 +35,10 @@ public sealed class CapsuleCollider : ConvexCollider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
+        var capsule = (CapsuleShape)primitive;
         var (radius, height) = Scaled(scale);
-        return new CapsuleShape(Positive(radius), MathF.Max(0f, height - 2f * radius));
+        capsule.Radius = Positive(radius);
+        capsule.Length = MathF.Max(0f, height - 2f * radius);
     }
 
     private (float Radius, float Height) Scaled(Vector3 s) => _direction switch

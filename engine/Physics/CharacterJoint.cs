@@ -20,14 +20,25 @@ public sealed class CharacterJoint : Joint
 
     internal override void Build(World world, JRigidBody connected, JRigidBody own, Vector3 pivot, Vector3 axis, List<Constraint> into)
     {
-        var socket = world.CreateConstraint<BallSocket>(connected, own);
-        socket.Initialize(pivot.ToJ());
-        into.Add(socket);
-        var cone = world.CreateConstraint<ConeLimit>(connected, own);
-        cone.Initialize(axis.ToJ(), new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(_swingLimit)));
-        into.Add(cone);
-        var twist = world.CreateConstraint<TwistAngle>(connected, own);
-        twist.Initialize(axis.ToJ(), axis.ToJ(), new AngularLimit(JAngle.FromDegree(_lowTwistLimit), JAngle.FromDegree(_highTwistLimit)));
-        into.Add(twist);
+        into.Add(world.CreateConstraint<BallSocket>(connected, own));
+        into.Add(world.CreateConstraint<ConeLimit>(connected, own));
+        into.Add(world.CreateConstraint<TwistAngle>(connected, own));
+        Initialize(pivot, axis, into);
+    }
+
+    internal override bool CanReinitialize(List<Constraint> built) =>
+        built.Count == 3 && built[0] is BallSocket && built[1] is ConeLimit && built[2] is TwistAngle;
+
+    internal override void Reinitialize(Vector3 pivot, Vector3 axis, List<Constraint> built)
+    {
+        foreach (var c in built) c.ResetWarmStart();
+        Initialize(pivot, axis, built);
+    }
+
+    private void Initialize(Vector3 pivot, Vector3 axis, List<Constraint> built)
+    {
+        ((BallSocket)built[0]).Initialize(pivot.ToJ());
+        ((ConeLimit)built[1]).Initialize(axis.ToJ(), new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(_swingLimit)));
+        ((TwistAngle)built[2]).Initialize(axis.ToJ(), axis.ToJ(), new AngularLimit(JAngle.FromDegree(_lowTwistLimit), JAngle.FromDegree(_highTwistLimit)));
     }
 }

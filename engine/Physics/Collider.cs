@@ -27,6 +27,9 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Matrix4x4 _builtOffset;      // local poses from here up to the body, when built
     [NonSerialized] internal int _contactCount;           // live pairs, for cheap skipping
 
+    private protected Collider() => PhysicsWorld.ComponentMade(rigidbody: false);
+    internal override void OnRemoved() => PhysicsWorld.ComponentRemoved(rigidbody: false);
+
     /// <summary>A trigger reports enter, stay and exit and lets everything pass through.</summary>
     public bool IsTrigger
     {

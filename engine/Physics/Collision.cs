@@ -9,7 +9,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    internal readonly List<ContactPoint> _contacts = new(4);
+    internal const int MaxContacts = 8;
+    internal readonly List<ContactPoint> _contacts = new(MaxContacts);
 
     /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;

@@ -24,7 +24,7 @@ internal sealed class ContactPair
 
     public void AddContact(Vector3 point, Vector3 normalTowardsA, float separation)
     {
-        if (ForA._contacts.Count >= 8) return;
+        if (ForA._contacts.Count >= Collision.MaxContacts) return;
         ForA._contacts.Add(new ContactPoint(point, normalTowardsA, separation));
         ForB._contacts.Add(new ContactPoint(point, -normalTowardsA, separation));
     }

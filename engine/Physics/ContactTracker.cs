@@ -26,7 +26,17 @@ internal sealed class ContactTracker
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private int _step;
 
-    public ContactTracker(PhysicsWorld world) => _world = world;
+    // Pairs in touch at once on a busy level: the stores are sized for them up front so that play does
+    // not grow them (more still work, growing once).
+    private const int ReservedPairs = 128;
+
+    public ContactTracker(PhysicsWorld world)
+    {
+        _world = world;
+        _pairs.EnsureCapacity(ReservedPairs);
+        for (int i = 0; i < ReservedPairs; i++) _pool.Push(new ContactPair());
+        _ended.Capacity = _pending.Capacity = _candidates.Capacity = ReservedPairs;
+    }
 
     public int PairCount => _pairs.Count;
 

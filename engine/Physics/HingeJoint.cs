@@ -20,8 +20,25 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(World world, JRigidBody connected, JRigidBody own, Vector3 pivot, Vector3 axis, List<Constraint> into)
     {
-        var limit = _useLimits ? new AngularLimit(JAngle.FromDegree(_min), JAngle.FromDegree(_max)) : AngularLimit.Full;
-        var hinge = new JHinge(world, connected, own, pivot.ToJ(), axis.ToJ(), limit, JointDrive.None);
+        var hinge = new JHinge(world, connected, own, pivot.ToJ(), axis.ToJ(), Limit, JointDrive.None);
         foreach (var c in hinge.Constraints) into.Add(c);
+    }
+
+    private AngularLimit Limit => _useLimits ? new AngularLimit(JAngle.FromDegree(_min), JAngle.FromDegree(_max)) : AngularLimit.Full;
+
+    internal override bool CanReinitialize(List<Constraint> built)
+    {
+        foreach (var c in built) if (c is not HingeAngle && c is not BallSocket) return false;
+        return true;
+    }
+
+    internal override void Reinitialize(Vector3 pivot, Vector3 axis, List<Constraint> built)
+    {
+        foreach (var c in built)
+        {
+            c.ResetWarmStart();
+            if (c is HingeAngle angle) angle.Initialize(axis.ToJ(), Limit);
+            else ((BallSocket)c).Initialize(pivot.ToJ());
+        }
     }
 }

@@ -31,6 +31,12 @@ public abstract class Joint : Behaviour
     /// <summary>Creates the constraints between the two bodies, given the world pivot and axis.</summary>
     internal abstract void Build(World world, JRigidBody connected, JRigidBody own, Vector3 pivot, Vector3 axis, List<Constraint> into);
 
+    /// <summary>Whether <paramref name="built"/> holds the constraints this joint builds, to be set up again in place.</summary>
+    internal abstract bool CanReinitialize(List<Constraint> built);
+
+    /// <summary>Sets the built constraints up again as new ones, for the given world pivot and axis.</summary>
+    internal abstract void Reinitialize(Vector3 pivot, Vector3 axis, List<Constraint> built);
+
     internal Vector3 WorldPivot => Transform.TransformPoint(_anchor);
     internal Vector3 WorldAxis => Vector3.Normalize(Transform.TransformDirection(_axis));
 }

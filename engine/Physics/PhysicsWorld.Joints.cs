@@ -34,13 +34,16 @@ public sealed partial class PhysicsWorld
         return _jointed.Contains(ia < ib ? (ia, ib) : (ib, ia));
     }
 
+    // Every joint is built again at the bodies' poses now, as new. When each one still has its constraints
+    // on the same bodies they are set up again in place, which makes nothing; else all are made anew, in order.
     private void RebuildJoints()
     {
+        bool inPlace = AllReinitializable();
         _jointed.Clear();
         foreach (var rb in _bodies) rb._joints.Clear();
         foreach (var j in _joints)
         {
-            RemoveConstraints(j);
+            if (!inPlace) RemoveConstraints(j);
             var own = j.GetComponent<Rigidbody>();
             if (own == null || own._world != this)
             {
@@ -58,9 +61,25 @@ public sealed partial class PhysicsWorld
                 ulong ia = own._jbody!.RigidBodyId, ib = other.RigidBodyId;
                 _jointed.Add(ia < ib ? (ia, ib) : (ib, ia));
             }
-            j.Build(_world, other, own._jbody!, j.WorldPivot, j.WorldAxis, j._constraints);
+            if (inPlace) j.Reinitialize(j.WorldPivot, j.WorldAxis, j._constraints);
+            else j.Build(_world, other, own._jbody!, j.WorldPivot, j.WorldAxis, j._constraints);
         }
         _jointsDirty = false;
+    }
+
+    private bool AllReinitializable()
+    {
+        foreach (var j in _joints)
+        {
+            var own = j.GetComponent<Rigidbody>();
+            var connected = j.ConnectedBody;
+            if (own == null || own._world != this || (connected != null && connected._world != this)) return false;
+            var other = connected?._jbody ?? _world.NullBody;
+            if (j._constraints.Count == 0 || !j.CanReinitialize(j._constraints)) return false;
+            foreach (var c in j._constraints)
+                if (!c.IsValid || c.Body1 != other || c.Body2 != own._jbody) return false;
+        }
+        return true;
     }
 
     private void RemoveConstraints(Joint j)

@@ -1,6 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
@@ -10,6 +11,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _queued = new();          // to rebuild at the next sync
     private readonly List<Collider> _scratch = new();
+    private readonly Stack<JRigidBody> _spareStatics = new();   // empty static bodies of unregistered colliders
+    private readonly Stack<JRigidBody> _spareBodies = new();    // and of unregistered rigid bodies
     private bool _bodiesUnsorted;
 
     internal void Register(Collider c)
@@ -19,11 +22,11 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
+    // The collider keeps its shapes, to be resized when it comes back (a pooled object).
     internal void Unregister(Collider c)
     {
         Detach(c);
-        c._shapes.Clear();
-        if (c._staticBody != null) { _world.Remove(c._staticBody); c._staticBody = null; }
+        if (c._staticBody != null) { _spareStatics.Push(c._staticBody); c._staticBody = null; }
         _colliders.Remove(c);
         if (c._queued) { _queued.Remove(c); c._queued = false; }
         c._world = null;
@@ -49,12 +52,13 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         rb._world = this;
-        var body = _world.CreateRigidBody();
+        var body = TakeBody();
         rb._jbody = body;
         var t = rb.Transform;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.SetActivationState(true);   // a parked body wakes as a fresh one starts
         rb.ApplySettings();
         UpdateMass(rb);
         rb._poseStamp = t.PoseStamp;
@@ -70,12 +74,66 @@ public sealed partial class PhysicsWorld
         rb.KeepVelocities();
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i]._body == rb) { Detach(_colliders[i]); Queue(_colliders[i]); }
-        foreach (var j in rb._joints) j._constraints.Clear();   // removed with the body
-        _world.Remove(rb._jbody!);
+        foreach (var j in rb._joints) RemoveConstraints(j);
+        Park(rb._jbody!);
         rb._jbody = null;
         rb._world = null;
         _bodies.Remove(rb);
         _bodiesUnsorted = _jointsDirty = true;
+    }
+
+    /// <summary>Sets a body aside for a collider or rigid body just made, so that its first activation in
+    /// play creates none (components are made when a level loads); one goes when one is removed, so that
+    /// the spares never outnumber the components that may want them.</summary>
+    internal static void ComponentMade(bool rigidbody) => Running?.Reserve(rigidbody);
+    internal static void ComponentRemoved(bool rigidbody) => Running?.Release(rigidbody);
+
+    private static PhysicsWorld? Running
+    {
+        get
+        {
+            var world = Runtime.HasCurrent ? Runtime.Current.FindSystem<PhysicsWorld>() : null;
+            return world == null || world._world.IsDisposed ? null : world;
+        }
+    }
+
+    private void Reserve(bool forRigidbody)
+    {
+        if (!forRigidbody) { _spareStatics.Push(NewParkedBody()); return; }
+        // Left awake at rest rather than put to sleep: it falls asleep by itself, and a body put to sleep
+        // in the same step as it is taken again would stay asleep.
+        var body = _world.CreateRigidBody();
+        body.AffectedByGravity = false;
+        _spareBodies.Push(body);
+    }
+
+    private void Release(bool forRigidbody)
+    {
+        if ((forRigidbody ? _spareBodies : _spareStatics).TryPop(out var body)) _world.Remove(body);
+    }
+
+    private JRigidBody NewParkedBody()
+    {
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        return body;
+    }
+
+    // A rigid body that comes back (a pooled object) takes a parked body: registration sets everything
+    // of it that a fresh one would differ in.
+    private JRigidBody TakeBody() => _spareBodies.TryPop(out var body) ? body : _world.CreateRigidBody();
+
+    // Parked in the world, out of the simulation: static, shapeless (its colliders have left it), unjointed,
+    // and at rest.
+    private void Park(JRigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        body.ClearContactCache();
+        _spareBodies.Push(body);
     }
 
     /// <summary>Colliders in the moved subtree that hung from a body outside it, or from none, look for

@@ -60,8 +60,8 @@ public sealed partial class PhysicsWorld
     }
 
     // Puts the collider's shapes on its nearest body (its own static body without one). When only its
-    // place changed (a reparent, a body coming or going) the built shapes move over; new ones are built
-    // when the shape itself or its scale changed.
+    // place changed (a reparent, a body coming or going) the built shapes move over; they are built
+    // again when the shape itself or its scale changed.
     private void Rebuild(Collider c)
     {
         c._queued = false;
@@ -103,14 +103,13 @@ public sealed partial class PhysicsWorld
     }
 
     // A static collider's own body, kept while it is registered so that a collider going back and forth
-    // between a body and the world builds nothing.
+    // between a body and the world builds nothing; an unregistered collider's body waits, empty, for the next.
     private JRigidBody StaticBodyOf(Collider c, Transform frame)
     {
         var body = c._staticBody;
         if (body == null)
         {
-            body = _world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            if (!_spareStatics.TryPop(out body)) body = NewParkedBody();
             c._staticBody = body;
         }
         body.Position = frame.Position.ToJ();

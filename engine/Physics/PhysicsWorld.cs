@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IHierarchyListener, ID
 
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
+    /// <summary>Bodies in the library's world, spares included.</summary>
+    internal int LibraryBodyCount => _world.RigidBodies.Count;
     public int ContactPairCount => Contacts.PairCount;
 
     // ---- layers ----

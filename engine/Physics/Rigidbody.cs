@@ -36,6 +36,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Friction of a body nobody tuned (also what static colliders have).</summary>
     public const float DefaultFriction = 0.2f;
 
+    public Rigidbody() => PhysicsWorld.ComponentMade(rigidbody: true);
+    internal override void OnRemoved() => PhysicsWorld.ComponentRemoved(rigidbody: true);
+
     public float Mass
     {
         get => _mass;

@@ -10,10 +10,13 @@ public sealed class SphereCollider : ConvexCollider
 
     public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
-    private protected override RigidBodyShape CreatePrimitive(Vector3 scale, out Quaternion frame)
+    private protected override RigidBodyShape CreatePrimitive() => new SphereShape(1f);
+
+    private protected override void SizePrimitive(RigidBodyShape primitive, Vector3 scale, out Quaternion frame)
     {
         frame = Quaternion.Identity;
-        return new SphereShape(Positive(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+        var sphere = (SphereShape)primitive;
+        sphere.Radius = Positive(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }
 
     internal override Bounds ComputeBounds(in Matrix4x4 localToWorld)
