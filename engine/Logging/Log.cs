@@ -9,6 +9,9 @@ public static class Log
     private static ILogSink[] s_sinks = Array.Empty<ILogSink>();
     private static readonly object s_gate = new();
 
+    /// <summary>True when some sink hears the log: a line built on every step can be skipped when nobody reads it.</summary>
+    public static bool IsHeard => s_sinks.Length > 0;
+
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);

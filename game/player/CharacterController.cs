@@ -133,7 +133,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     {
         if (_rb == null) return;
         float sqrSpeed = _rb.SqrSpeed;
-        Log.Info(sqrSpeed.ToString(CultureInfo.InvariantCulture) + " speed ");
+        if (Log.IsHeard) Log.Info(sqrSpeed.ToString(CultureInfo.InvariantCulture) + " speed ");
         if (sqrSpeed >= Tuning.StopThreshold) return;
         Transform.Rotation = Quaternion.Identity;
         SetKinematic(true);
