@@ -9,6 +9,7 @@ namespace Game.Tests.Bot;
 /// allocates: from 10 s of game time after the tap to play up to the frame the level ends in (which puts
 /// up its end screen). The level is played once before, unmeasured, so that what the process does once
 /// on a path's first use (compiling it, filling the runtime's type caches) is not counted.</summary>
+[Collection(RunsAloneCollection.Name)]
 public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 {
     private const float SteadyFrom = 10f, Limit = 600f;
