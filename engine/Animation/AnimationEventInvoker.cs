@@ -14,10 +14,14 @@ internal static class AnimationEventInvoker
     /// <summary>The caller for <paramref name="function"/> on this behaviour's type, or null when it has no such method.</summary>
     public static Action<Behaviour, AnimationEvent>? Resolve(Type type, string function)
     {
-        if (s_cache.TryGetValue((type, function), out var call)) return call;
-        call = Build(type, function);
-        s_cache[(type, function)] = call;
-        return call;
+        // Shared by every runtime of the process (test hosts run side by side on several threads).
+        lock (s_cache)
+        {
+            if (s_cache.TryGetValue((type, function), out var call)) return call;
+            call = Build(type, function);
+            s_cache[(type, function)] = call;
+            return call;
+        }
     }
 
     private static Action<Behaviour, AnimationEvent>? Build(Type type, string function)
