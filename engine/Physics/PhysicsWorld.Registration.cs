@@ -97,14 +97,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // The registration stores are sized too: registered and spare together are at least all that were made.
     private void Reserve(bool forRigidbody)
     {
-        if (!forRigidbody) { _spareStatics.Push(NewParkedBody()); return; }
+        if (!forRigidbody)
+        {
+            _spareStatics.Push(NewParkedBody());
+            int colliders = _colliders.Count + _spareStatics.Count;
+            _colliders.EnsureCapacity(colliders);
+            _queued.EnsureCapacity(colliders);
+            _owners.EnsureCapacity(colliders);
+            return;
+        }
         // Left awake at rest rather than put to sleep: it falls asleep by itself, and a body put to sleep
         // in the same step as it is taken again would stay asleep.
         var body = _world.CreateRigidBody();
         body.AffectedByGravity = false;
         _spareBodies.Push(body);
+        _bodies.EnsureCapacity(_bodies.Count + _spareBodies.Count);
     }
 
     private void Release(bool forRigidbody)
