@@ -51,9 +51,14 @@ public sealed partial class Runtime
         }
         var all = RentEntities();
         CollectAll(e, all);
+        var destroyed = RentBehaviours();
         foreach (var entity in all)
-            foreach (var c in entity._components.ToArray())
-                if (c is Behaviour b && b._created && !b.IsDestroyed) CallOnDestroy(b);
+        {
+            SnapshotBehaviours(entity, destroyed);
+            foreach (var b in destroyed)
+                if (b._created && !b.IsDestroyed) CallOnDestroy(b);
+        }
+        Return(destroyed);
         foreach (var entity in all)
         {
             entity.IsDestroyed = true;

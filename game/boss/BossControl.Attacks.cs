@@ -16,9 +16,10 @@ public partial class BossControl
     private const float GrabJump = 2f, GrabTime = 0.5f, LiftTime = 0.5f, WindUpTime = 0.3f, ReturnTime = 0.3f;
     private const float SmashShake = 2f, SmashShakeStop = 0.5f, SmashRest = 1f, SlashLifetime = 5f, RestTime = 0.5f;
     private const float DanceTime = 1f, DanceBackDelay = 0.4f, DanceBackTime = 0.7f;
-    // How many slashes and cracks of a boss can be out at once: a slash lasts 5 s and a crack some 4 s, and
-    // with both hands smashing and the stones gone a boss slams every 1.5 s or so at most.
-    private const int ReadySlashes = 4, ReadyCracks = 4;
+    // How many slashes and cracks can be out at once: a slash lasts 5 s and a crack some 4 s, and with both
+    // hands smashing and the stones gone a boss slams every 1.5 s or so at most. The slashes are shared by
+    // the level's bosses, and the bosses further on join in once the next one is reached.
+    private const int ReadySlashes = 8, ReadyCracks = 4;
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
