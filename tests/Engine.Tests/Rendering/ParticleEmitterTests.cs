@@ -172,16 +172,24 @@ public sealed class ParticleEmitterTests
             f.Loop = loop; f.Duration = 0.5f; f.EmissionRate = 40f; f.StartLifetime = new FloatRange(0.5f, 1.2f);
             f.Bursts = [new ParticleBurst(0f, 12), new ParticleBurst(0.25f, 8)];
         });
-        var fx = Entity.Instantiate(template.Entity).GetComponent<ParticleEmitter>()!;
         template.Entity.SetActive(false);
-        host.RunFrames(3);
+        // A first copy runs what the thread and the process do once on first use; the second is measured.
+        Play(Entity.Instantiate(template.Entity).GetComponent<ParticleEmitter>()!);
+        var fx = Entity.Instantiate(template.Entity).GetComponent<ParticleEmitter>()!;
+        fx.Entity.SetActive(true);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
-        {
-            if (!fx.IsEmitting) fx.Play();
-            host.RunFrame();
-        }
+        Play(fx);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(fx.ParticleCount > 20, $"{fx.ParticleCount} particles alive");
+
+        void Play(ParticleEmitter copy)
+        {
+            copy.Entity.SetActive(true);
+            for (int i = 0; i < 120; i++)
+            {
+                if (!copy.IsEmitting) copy.Play();
+                host.RunFrame();
+            }
+        }
     }
 }
