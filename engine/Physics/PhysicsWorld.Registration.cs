@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         }
         // Left awake at rest rather than put to sleep: it falls asleep by itself, and a body put to sleep
         // in the same step as it is taken again would stay asleep.
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.AffectedByGravity = false;
         _spareBodies.Push(body);
         _bodies.EnsureCapacity(_bodies.Count + _spareBodies.Count);
@@ -124,14 +124,21 @@ public sealed partial class PhysicsWorld
 
     private JRigidBody NewParkedBody()
     {
-        var body = _world.CreateRigidBody();
+        var body = NewBody();
         body.MotionType = MotionType.Static;
+        return body;
+    }
+
+    private JRigidBody NewBody()
+    {
+        var body = _world.CreateRigidBody();
+        PhysicsLibraryStores.SizeBody(body);
         return body;
     }
 
     // A rigid body that comes back (a pooled object) takes a parked body: registration sets everything
     // of it that a fresh one would differ in.
-    private JRigidBody TakeBody() => _spareBodies.TryPop(out var body) ? body : _world.CreateRigidBody();
+    private JRigidBody TakeBody() => _spareBodies.TryPop(out var body) ? body : NewBody();
 
     // Parked in the world, out of the simulation: static, shapeless (its colliders have left it), unjointed,
     // and at rest.

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IHierarchyListener, ID
         Array.Fill(_layerMatrix, uint.MaxValue);
         Contacts = new ContactTracker(this);
         _world.SolveMode = SolveMode.Deterministic;
+        PhysicsLibraryStores.SizeWorld(_world);
         _world.SubstepCount = 3;
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics library grows its stores as contacts first appear (a body's contacts and the bodies it
+/// touches, an island's bodies, the world's contact records by pair and its lists of a step) and offers
+/// no way to size them, so a fight's frames would allocate each time a body touches more than it has
+/// before. They are sized here when a world or a body is made, reached by their field names in the
+/// library's version 2.13.0. A name no longer found is listed in <see cref="Missing"/> and skipped: play
+/// is the same, only the first contacts allocate again, and a test names what moved.
+/// </summary>
+internal static class PhysicsLibraryStores
+{
+    public const int ContactsPerBody = 16, BodiesPerIsland = 64, PairsPerShard = 64, ContactsPerStep = 1024, ListRoom = 256;
+    public const int SpareIslands = 64, SpareArbiters = 512;
+
+    private const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? s_contacts = Find(typeof(RigidBody), "InternalContacts");
+    private static readonly FieldInfo? s_connections = Find(typeof(RigidBody), "InternalConnections");
+    private static readonly FieldInfo? s_island = Find(typeof(RigidBody), "InternalIsland");
+    private static readonly FieldInfo? s_islandBodies = Find(typeof(Island), "InternalBodies");
+    private static readonly (FieldInfo? Field, int Room)[] s_worldLists =
+    [
+        (Find(typeof(World), "sortedContacts"), ContactsPerStep),
+        (Find(typeof(World), "sortedConstraints"), ListRoom),
+        (Find(typeof(World), "sortedSmallConstraints"), ListRoom),
+        (Find(typeof(World), "brokenArbiters"), ListRoom),
+        (Find(typeof(World), "deferredArbiters"), ListRoom),
+        (Find(typeof(World), "dispatchArbiters"), ListRoom),
+        (Find(typeof(World), "retiredArbiters"), ListRoom),
+        (Find(typeof(World), "islandRanges"), ListRoom),
+    ];
+    private static readonly FieldInfo? s_movedProxies = Find(typeof(DynamicTree), "movedProxies");
+    private static readonly FieldInfo? s_arbiters = Find(typeof(World), "arbiters");
+    private static readonly FieldInfo? s_shards = s_arbiters == null ? null : Find(s_arbiters.FieldType, "dictionaries");
+    private static readonly FieldInfo? s_islandPool = Find(typeof(World), "islandPool");
+    private static readonly FieldInfo? s_arbiterPool = Find(typeof(World), "arbiterPool");
+
+    private static List<string>? s_missing;
+
+    /// <summary>The library's fields this class looks for and did not find.</summary>
+    public static IReadOnlyList<string> Missing => s_missing ??= new();
+
+    public static void SizeWorld(World world)
+    {
+        foreach (var (field, room) in s_worldLists) Reserve(field?.GetValue(world), room);
+        Reserve(s_movedProxies?.GetValue(world.DynamicTree), ListRoom);
+        if (s_shards?.GetValue(s_arbiters!.GetValue(world)) is Array shards)
+            foreach (var shard in shards) Reserve(shard, PairsPerShard);
+        if (s_islandPool?.GetValue(world) is Stack<Island> islands)
+            for (int i = 0; i < SpareIslands; i++)
+            {
+                var island = new Island();
+                Reserve(s_islandBodies?.GetValue(island), BodiesPerIsland);
+                islands.Push(island);
+            }
+        if (s_arbiterPool?.GetValue(world) is Stack<Arbiter> arbiters)
+            for (int i = 0; i < SpareArbiters; i++) arbiters.Push(new Arbiter());
+    }
+
+    public static void SizeBody(RigidBody body)
+    {
+        Reserve(s_contacts?.GetValue(body), ContactsPerBody);
+        Reserve(s_connections?.GetValue(body), ContactsPerBody);
+        if (s_island?.GetValue(body) is { } island) Reserve(s_islandBodies?.GetValue(island), BodiesPerIsland);
+    }
+
+    private static void Reserve(object? store, int room)
+    {
+        switch (store)
+        {
+            case null: return;
+            case IList list when store.GetType().GetProperty("Capacity") is { } capacity:
+                if ((int)capacity.GetValue(list)! < room) capacity.SetValue(list, room);
+                return;
+            default:
+                store.GetType().GetMethod("EnsureCapacity", Inside, [typeof(int)])?.Invoke(store, [room]);
+                return;
+        }
+    }
+
+    private static FieldInfo? Find(Type type, string name)
+    {
+        var field = type.GetField(name, Inside);
+        if (field == null) (s_missing ??= new()).Add(type.Name + "." + name);
+        return field;
+    }
+}
