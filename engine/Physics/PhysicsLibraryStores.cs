@@ -35,6 +35,8 @@ internal static class PhysicsLibraryStores
         (Find(typeof(World), "dispatchArbiters"), ListRoom),
         (Find(typeof(World), "retiredArbiters"), ListRoom),
         (Find(typeof(World), "islandRanges"), ListRoom),
+        (Find(typeof(World), "handleToIsland"), ListRoom),
+        (Find(typeof(World), "inactivateIslands"), ListRoom),
     ];
     private static readonly FieldInfo? s_movedProxies = Find(typeof(DynamicTree), "movedProxies");
     private static readonly FieldInfo? s_arbiters = Find(typeof(World), "arbiters");
