@@ -56,6 +56,13 @@ public class CannonControl : Behaviour, IReleasable
         this.removeListener<object>(Events.BOSS_DEAD, onBossDead);
     }
 
+    // Made with the cannon, so that its first shot makes nothing.
+    protected override void OnCreate()
+    {
+        _fire = CannonFire;
+        _launch = Launch;
+    }
+
     protected override void OnFirstFrame() => CannonReset();
 
     protected override void Update()
@@ -77,7 +84,7 @@ public class CannonControl : Behaviour, IReleasable
     {
         _bossObject = GetComponentInParent<Level>()?.bossHead;
         HeadMesh.Vertices(_bossObject, VerticeList, out _headSpace);
-        Tweens.Delay(Tuning.FireRate, _fire ??= CannonFire, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
+        Tweens.Delay(Tuning.FireRate, _fire!, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
         _currentStackCount = 0;
         UpdateCount();
         isStackOpen = true;
@@ -131,7 +138,7 @@ public class CannonControl : Behaviour, IReleasable
         UpdateCount();
         isStackOpen = _currentStackCount < Tuning.GetMaxRocketStack;
         _rocketList.RemoveAt(_rocketList.Count - 1);
-        rocket.ScaleTo(0.001f, ShrinkTime).LinkTo(rocket.Entity).OnComplete(_launch ??= Launch, rocket);
+        rocket.ScaleTo(0.001f, ShrinkTime).LinkTo(rocket.Entity).OnComplete(_launch!, rocket);
     }
 
     private void Launch(object state)
