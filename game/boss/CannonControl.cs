@@ -18,6 +18,7 @@ namespace _Game;
 public class CannonControl : Behaviour, IReleasable
 {
     private const float UnloadInterval = 0.2f, ShrinkTime = 0.5f, FlightTime = 3f, RackTime = 0.5f, Overshoot = 50f;
+    private const int FlyingRoom = 16;
 
     public CannonSO? _cannonSo;
     public int _currentStackCount;
@@ -63,7 +64,13 @@ public class CannonControl : Behaviour, IReleasable
         _launch = Launch;
     }
 
-    protected override void OnFirstFrame() => CannonReset();
+    // The rack holds its rockets as children, and a launched rocket flies under the cannon's grandparent.
+    protected override void OnFirstFrame()
+    {
+        Transform.ReserveChildren(Transform.ChildCount + _stackList.Count + 1);
+        if (Transform.Parent?.Parent is { } field) field.ReserveChildren(field.ChildCount + FlyingRoom);
+        CannonReset();
+    }
 
     protected override void Update()
     {
