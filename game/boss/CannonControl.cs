@@ -68,6 +68,7 @@ public class CannonControl : Behaviour, IReleasable
     protected override void OnFirstFrame()
     {
         Transform.ReserveChildren(Transform.ChildCount + _stackList.Count + 1);
+        _rocketList.EnsureCapacity(_stackList.Count);
         if (Transform.Parent?.Parent is { } field) field.ReserveChildren(field.ChildCount + FlyingRoom);
         CannonReset();
     }
