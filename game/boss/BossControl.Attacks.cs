@@ -276,6 +276,13 @@ public partial class BossControl
         _rightThrow ??= new HandThrow(this, left: false);
         // The thrown stones move over to the boss's parent.
         if (Transform.Parent is { } ground) ground.ReserveChildren(ground.ChildCount + ThrownRoom);
+        // Room for the most stones any boss of the level throws, filled again at each reset.
+        if (GetComponentInParent<Level>() is { } level)
+        {
+            int most = level.rocks.Length;
+            foreach (var road in level._bossRoads) most = Math.Max(most, road.rocks.Length);
+            _stoneList.EnsureCapacity(most);
+        }
         _poseLeft ??= BossPoseLeft;
         _poseRight ??= BossPoseRight;
         _leftRested ??= LeftRested;
