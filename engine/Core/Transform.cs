@@ -28,6 +28,10 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
     public int ChildCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that the objects a game parents
+    /// here while it plays (thrown, launched, collected) find their place ready.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Invalidate(); } }

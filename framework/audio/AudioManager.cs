@@ -110,14 +110,25 @@ public class AudioManager : BaseSingleton<AudioManager>
     /// <summary>A free pooled source, or a new one on the audio parent. The argument is not used.</summary>
     public AudioSource generateAudioSourceIfNeeded(AudioSO audioSO)
     {
-        if (!_availableAudioSources.TryPop(out var source))
-        {
-            var parent = _audioParent != null ? _audioParent.Entity : Entity;
-            source = parent.AddComponent<AudioSource>();
-            source.OutputAudioMixerGroup = _masterGroup;
-            source.PlayOnAwake = false;
-        }
+        if (!_availableAudioSources.TryPop(out var source)) source = newSource();
         _inUseAudioSources.Add(source);
+        return source;
+    }
+
+    /// <summary>Makes pooled sources until the pool holds <paramref name="count"/>, so that a scene's
+    /// overlapping sounds find theirs ready rather than adding them while it plays.</summary>
+    public void reserveSources(int count)
+    {
+        for (int i = _availableAudioSources.Count + _inUseAudioSources.Count; i < count; i++)
+            _availableAudioSources.Push(newSource());
+    }
+
+    private AudioSource newSource()
+    {
+        var parent = _audioParent != null ? _audioParent.Entity : Entity;
+        var source = parent.AddComponent<AudioSource>();
+        source.OutputAudioMixerGroup = _masterGroup;
+        source.PlayOnAwake = false;
         return source;
     }
 

@@ -19,7 +19,7 @@ public partial class BossControl
     // How many slashes and cracks can be out at once: a slash lasts 5 s and a crack some 4 s, and with both
     // hands smashing and the stones gone a boss slams every 1.5 s or so at most. The slashes are shared by
     // the level's bosses, and the bosses further on join in once the next one is reached.
-    private const int ReadySlashes = 8, ReadyCracks = 4;
+    private const int ReadySlashes = 8, ReadyCracks = 4, ThrownRoom = 16;
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
@@ -274,6 +274,15 @@ public partial class BossControl
     {
         _leftThrow ??= new HandThrow(this, left: true);
         _rightThrow ??= new HandThrow(this, left: false);
+        // The thrown stones move over to the boss's parent.
+        if (Transform.Parent is { } ground) ground.ReserveChildren(ground.ChildCount + ThrownRoom);
+        // Room for the most stones any boss of the level throws, filled again at each reset.
+        if (GetComponentInParent<Level>() is { } level)
+        {
+            int most = level.rocks.Length;
+            foreach (var road in level._bossRoads) most = Math.Max(most, road.rocks.Length);
+            _stoneList.EnsureCapacity(most);
+        }
         _poseLeft ??= BossPoseLeft;
         _poseRight ??= BossPoseRight;
         _leftRested ??= LeftRested;

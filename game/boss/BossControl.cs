@@ -170,8 +170,13 @@ public partial class BossControl : Behaviour, HitDamage
         _currentHealth = Math.Clamp(_currentHealth + healthValue, 0f, Tuning.GetMaxHealth);
         if (_currentHealth != 0f) return;
         BossDead();
-        this.dispatchEvent(new Event<object>(Events.BOSS_DEAD, this));
+        _dead.data = this;
+        _dead.stopPropagate = false;
+        this.dispatchEvent(_dead);
     }
+
+    // Made with the boss: handlers read it only while it is sent.
+    [NonSerialized] private readonly Event<object> _dead = new(Events.BOSS_DEAD, null!);
 
     private void BossDead()
     {

@@ -18,6 +18,7 @@ namespace _Game;
 public class CannonControl : Behaviour, IReleasable
 {
     private const float UnloadInterval = 0.2f, ShrinkTime = 0.5f, FlightTime = 3f, RackTime = 0.5f, Overshoot = 50f;
+    private const int FlyingRoom = 16;
 
     public CannonSO? _cannonSo;
     public int _currentStackCount;
@@ -56,7 +57,21 @@ public class CannonControl : Behaviour, IReleasable
         this.removeListener<object>(Events.BOSS_DEAD, onBossDead);
     }
 
-    protected override void OnFirstFrame() => CannonReset();
+    // Made with the cannon, so that its first shot makes nothing.
+    protected override void OnCreate()
+    {
+        _fire = CannonFire;
+        _launch = Launch;
+    }
+
+    // The rack holds its rockets as children, and a launched rocket flies under the cannon's grandparent.
+    protected override void OnFirstFrame()
+    {
+        Transform.ReserveChildren(Transform.ChildCount + _stackList.Count + 1);
+        _rocketList.EnsureCapacity(_stackList.Count);
+        if (Transform.Parent?.Parent is { } field) field.ReserveChildren(field.ChildCount + FlyingRoom);
+        CannonReset();
+    }
 
     protected override void Update()
     {
@@ -77,7 +92,7 @@ public class CannonControl : Behaviour, IReleasable
     {
         _bossObject = GetComponentInParent<Level>()?.bossHead;
         HeadMesh.Vertices(_bossObject, VerticeList, out _headSpace);
-        Tweens.Delay(Tuning.FireRate, _fire ??= CannonFire, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
+        Tweens.Delay(Tuning.FireRate, _fire!, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
         _currentStackCount = 0;
         UpdateCount();
         isStackOpen = true;
@@ -131,7 +146,7 @@ public class CannonControl : Behaviour, IReleasable
         UpdateCount();
         isStackOpen = _currentStackCount < Tuning.GetMaxRocketStack;
         _rocketList.RemoveAt(_rocketList.Count - 1);
-        rocket.ScaleTo(0.001f, ShrinkTime).LinkTo(rocket.Entity).OnComplete(_launch ??= Launch, rocket);
+        rocket.ScaleTo(0.001f, ShrinkTime).LinkTo(rocket.Entity).OnComplete(_launch!, rocket);
     }
 
     private void Launch(object state)

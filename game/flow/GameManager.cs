@@ -12,7 +12,7 @@ namespace _Game;
 public class GameManager : BaseSingleton<GameManager>
 {
     public const int GameSceneIndex = 0;
-    private const int FightTweens = 512, FightTasks = 128;
+    private const int FightTweens = 512, FightTasks = 128, FightSounds = 16;
 
     public UIManager? _uiManager;
     /// <summary>The game's cameras, kept here for the designers; the flow does not drive them.</summary>
@@ -35,6 +35,7 @@ public class GameManager : BaseSingleton<GameManager>
         // what they run on is made now.
         Tweens.System.Prewarm(FightTweens);
         Runtime.Current.PrewarmTasks(FightTasks);
+        AudioManager.instance?.reserveSources(FightSounds);
         Required(_levelGenerator, nameof(_levelGenerator)).loadLevel(levelSO);
         this.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this));
     }

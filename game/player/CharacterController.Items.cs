@@ -12,6 +12,7 @@ namespace _Game;
 public partial class CharacterController
 {
     private const float JumpHeight = 2f, JumpSeconds = 0.5f, DropImpulse = 0.2f;
+    private const int StackRoom = 16;
     private static readonly Vector3 DroppedSize = new(1f, 0.5f, 0.5f);
     private static readonly Action s_stacked = () => Orvel.AudioPlayer.PlaySFX(Orvel.AudioFX.Stack);
 
@@ -51,6 +52,13 @@ public partial class CharacterController
                 callback?.Invoke(true);
                 break;
         }
+    }
+
+    // Room for a full stack, made as the level loads rather than at the first pick-ups.
+    private void ReadyStack()
+    {
+        _stackRocketList.EnsureCapacity(StackRoom);
+        _stackRoot?.ReserveChildren(_stackRoot.ChildCount + StackRoom);
     }
 
     /// <summary>Puts a rocket on top of the stack. Its height comes from the count alone, so the slot of a

@@ -256,6 +256,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     {
         _rb = GetComponent<Rigidbody>();
         FindParts();
+        ReadyStack();
         OwnMaterial();
         SetKinematic(true);
         _follow = CameraFollow.instance;

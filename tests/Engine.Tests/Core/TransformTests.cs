@@ -91,6 +91,24 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_parent_with_reserved_room_takes_its_children_without_allocating()
+    {
+        var field = new Entity("Field");
+        var rack = new Entity("Rack");
+        var kids = new Entity[12];
+        for (int i = 0; i < kids.Length; i++) { kids[i] = new Entity("Kid"); kids[i].SetParent(rack); }
+        var warm = new Entity("Warm");
+        kids[0].SetParent(warm);
+        kids[0].SetParent(rack);     // the moves' code has run once
+        field.Transform.ReserveChildren(kids.Length);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var kid in kids) kid.SetParent(field, worldPositionStays: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(kids.Length, field.Transform.ChildCount);
+        Assert.Same(kids[^1].Transform, field.Transform.GetChild(kids.Length - 1));
+    }
+
+    [Fact]
     public void Pose_stamp_changes_with_a_parent_move()
     {
         var p = new Entity().Transform;

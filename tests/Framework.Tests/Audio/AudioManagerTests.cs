@@ -62,6 +62,27 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Reserved_sources_serve_overlapping_plays_without_new_ones_and_a_second_reserve_only_tops_up()
+    {
+        Manager.reserveSources(2);
+        var sources = new List<AudioSource>();
+        Manager.Entity.GetComponents(sources);
+        Assert.Equal(2, sources.Count);
+        Assert.Equal(2, Manager.availableSourceCount);
+        var sound = AudioFixture.Sound("a", AudioFixture.Clip("A", 1f));
+        Manager.play(sound);
+        var first = sound.source!;
+        Manager.play(sound);
+        Assert.NotSame(first, sound.source);
+        Assert.Same(Manager.masterGroup, first.OutputAudioMixerGroup);
+        Assert.False(first.PlayOnAwake);
+        Manager.reserveSources(3);         // two in use count towards the three
+        Manager.Entity.GetComponents(sources);
+        Assert.Equal(3, sources.Count);
+        Assert.Equal(1, Manager.availableSourceCount);
+    }
+
+    [Fact]
     public void Overlapping_plays_get_their_own_sources_and_the_pool_grows()
     {
         var sound = AudioFixture.Sound("a", AudioFixture.Clip("A", 1f));
