@@ -92,7 +92,9 @@ public sealed class BossWindowTests
     {
         using var arena = new Arena(new Vector3(-2, 0, -4));
         var boss = arena.Boss;
-        boss._crackPrefab!._SideCrackChance = 1f;   // the main line alone: side cracks go where they like
+        // The main line alone: side cracks go where they like. The cracks readied with the level are copies.
+        boss._crackPrefab!._SideCrackChance = 1f;
+        foreach (var ready in ScenePool.Of(boss._crackPrefab.Entity)) ready.GetComponent<CrackControll>()!._SideCrackChance = 1f;
         boss.BossSmashSelect();
         var host = arena.Scene.Host;
         CrackControll? crack = null;
