@@ -288,6 +288,20 @@ public sealed class Animator : Behaviour
         if (c == null) { _layers = []; _pose = AnimatorPose.Empty; _parameters = []; _values = []; return; }
         (_parameters, _values) = AnimatorBinding.Parameters(c, _parameterIndex);
         (_layers, _pose) = AnimatorBinding.Layers(c, BoneRoot);
+        ResolveEvents();
+    }
+
+    // Every event a clip can fire is looked up now, and the receiver list sized, so that the first firing
+    // in play (a stand-up late in a fight) costs no reflection and no growth.
+    private void ResolveEvents()
+    {
+        _receivers.EnsureCapacity(Entity.ComponentCount);
+        foreach (var layer in _layers)
+            foreach (var state in layer.States)
+                if (state.Def.Clip is { } clip)
+                    foreach (var e in clip.Events)
+                        for (int i = 0; i < Entity.ComponentCount; i++)
+                            if (Entity.GetComponentAt(i) is Behaviour b && b != this) AnimationEventInvoker.Resolve(b.GetType(), e.Function);
     }
 
     // Beside a placed model, the clips' paths start at the model's root below this entity.

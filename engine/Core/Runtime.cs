@@ -48,8 +48,9 @@ public sealed partial class Runtime
     private readonly HookList _physics = new(HookList.Hook.PhysicsStep);
     private readonly HookList _late = new(HookList.Hook.LateUpdate);
     private readonly List<Behaviour> _firstFrame = new();
-    private readonly List<EngineObject> _pendingDestroy = new();
-    private readonly List<EngineObject> _destroying = new();
+    // Room for what a boss takes with it when it falls, so that a death in a fight grows no list.
+    private readonly List<EngineObject> _pendingDestroy = new(64);
+    private readonly List<EngineObject> _destroying = new(64);
     private readonly List<IEngineSystem> _systems = new();
     private readonly Stack<List<Entity>> _entityLists = new();
     private readonly Stack<List<Behaviour>> _behaviourLists = new();

@@ -12,9 +12,9 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<CameraImpulseListener> _listeners = new();
-    private readonly List<(CameraImpulse Impulse, float Age)> _impulses = new();
+    private readonly List<(CameraImpulse Impulse, float Age)> _impulses = new(16);
     private readonly List<string> _screenshots = new();
-    private int _randomCount;
+    private int _randomCount, _renderersMade, _emittersMade;
 
     /// <summary>The running engine's render world.</summary>
     public static RenderWorld Current => Runtime.Current.GetSystem<RenderWorld>();
@@ -42,6 +42,18 @@ public sealed class RenderWorld : IEngineSystem
                 if (best == null || _lights[i].Intensity > best.Intensity) best = _lights[i];
             return best;
         }
+    }
+
+    /// <summary>Counts a renderer or emitter just made (components are made when a level loads), so that the
+    /// lists have room for all of them at once and switching one on in play does not grow them.</summary>
+    internal static void Made(Behaviour drawn, int by = 1)
+    {
+        var world = Runtime.HasCurrent ? Runtime.Current.FindSystem<RenderWorld>() : null;
+        if (world == null) return;
+        if (drawn is ParticleEmitter) world._emittersMade = Math.Max(0, world._emittersMade + by);
+        else world._renderersMade = Math.Max(0, world._renderersMade + by);
+        world._emitters.EnsureCapacity(world._emittersMade);
+        world._renderers.EnsureCapacity(world._renderersMade);
     }
 
     internal void Add(Camera c) => _cameras.Add(c);

@@ -103,6 +103,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal override void OnRemoved()
     {
+        base.OnRemoved();
         // The blended copy belongs to this renderer alone.
         _baked?.Release();
         _baked = null;

@@ -15,7 +15,7 @@ public sealed class TweenSystem : IEngineSystem
     // Sequences keep their grown timelines, so they come back as sequences.
     private readonly Stack<TweenState> _sequencePool = new();
     private bool _needsCompact;   // something ended or joined a sequence since the last pass
-    private readonly List<TweenState> _kills = new();   // what kills by target are about to end
+    private readonly List<TweenState> _kills = new(64);   // what kills by target are about to end
     private long _issued;
 
     internal readonly TweenIndex Index = new();

@@ -15,7 +15,8 @@ public sealed class Text : Graphic
     [Serialized] private TextAnchor _alignment = TextAnchor.UpperLeft;
     [Serialized] private bool _bestFit, _wrap = true;
     [Serialized] private float _lineSpacing = 1f;
-    [NonSerialized] private readonly List<TextLine> _lines = new();
+    // Room made with the text, so that a label first laid out in play (a screen shown in a fight) grows none.
+    [NonSerialized] private readonly List<TextLine> _lines = new(8);
     [NonSerialized] private bool _dirty = true;
     [NonSerialized] private Rect _textRect;
     [NonSerialized] private ITextMeasurer? _laidWith;

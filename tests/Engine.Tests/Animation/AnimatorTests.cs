@@ -187,6 +187,28 @@ public sealed class AnimatorTests : IDisposable
         Assert.NotEqual(Animator.StringToHash("Idle"), Animator.StringToHash("Run"));
     }
 
+    [Fact]
+    public void The_first_firing_of_an_event_late_in_play_allocates_nothing()
+    {
+        var clip = Hold("get up", 0f, length: 2f, loop: false);
+        clip.Events.Add(new AnimationEvent { Time = 1.5f, Function = nameof(LateReceiver.StoodUp) });
+        var (animator, _, _) = Rig(TwoStates(clip, Hold("run", 10f)));
+        var late = animator.Entity.AddComponent<LateReceiver>();
+        _host.RunFrames(10);   // bound: every event its clips can fire is looked up now
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, late.Stands);
+    }
+
+    // Its method is named by no other test, so that nothing in the process has looked it up before.
+    private sealed class LateReceiver : Behaviour
+    {
+        public int Stands;
+        public void StoodUp() => Stands++;
+    }
+
     private sealed class Receiver : Behaviour
     {
         public int Steps;

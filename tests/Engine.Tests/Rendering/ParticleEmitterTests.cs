@@ -142,6 +142,28 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Effects_made_with_the_level_and_first_switched_on_in_play_allocate_nothing()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        // Forty out from the start and forty parked: the render world has room for all eighty at once.
+        for (int i = 0; i < 40; i++) Emitter(host, f => f.MaxParticles = 4);
+        var parked = new List<ParticleEmitter>();
+        for (int i = 0; i < 40; i++)
+        {
+            var fx = Emitter(host, f => f.MaxParticles = 4);
+            fx.Entity.SetActive(false);
+            parked.Add(fx);
+        }
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var fx in parked) fx.Entity.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(80, RenderWorld.Current.Emitters.Count);
+    }
+
+    [Fact]
     public void A_small_puff_in_a_large_room_takes_slots_for_what_it_emits_and_still_fills_the_room()
     {
         using var host = HeadlessHost.WithTemporaryData();
