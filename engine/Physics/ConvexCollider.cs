@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -9,9 +11,27 @@ public abstract class ConvexCollider : Collider
 {
     [Serialized] private Vector3 _center;
     [NonSerialized] private Quaternion _builtFrame;
-    // Made at the first build and sized anew at each one after: a collider scaled by code, or a pooled
-    // one coming back, builds no new shape.
-    [NonSerialized] private TransformedShape? _shape;
+    // Made with the collider (when its level loads) and sized anew at each build: a collider that first
+    // comes into play in a fight (a road's stairs, a prop's pieces), is scaled by code or comes back from
+    // a pool builds no new shape.
+    [NonSerialized] private readonly TransformedShape _shape;
+    [NonSerialized] private bool _numbered;
+
+    private protected ConvexCollider() => _shape = new TransformedShape(CreatePrimitive(), JVector.Zero);
+
+    // The library orders the two shapes of a contact by their numbers, taken as shapes are made. A shape
+    // made with its collider takes a new number at its first build, where a shape made then would have
+    // taken it, so that every contact is solved as if the shape had been made when first needed.
+    private void NumberAtFirstBuild()
+    {
+        if (_numbered) return;
+        _numbered = true;
+        ShapeIdOf(_shape.OriginalShape) = World.RequestId();
+        ShapeIdOf(_shape) = World.RequestId();
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong ShapeIdOf(Shape shape);
 
     /// <summary>Centre of the shape in the entity's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
@@ -24,8 +44,8 @@ public abstract class ConvexCollider : Collider
 
     internal sealed override void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody)
     {
+        NumberAtFirstBuild();
         Matrix4x4.Decompose(toBody, out var scale, out var rotation, out _);
-        _shape ??= new TransformedShape(CreatePrimitive(), JVector.Zero);
         SizePrimitive(_shape.OriginalShape, Vector3.Abs(scale), out var frame);
         _builtFrame = frame;
         _shape.Translation = Vector3.Transform(_center, toBody).ToJ();
@@ -36,7 +56,7 @@ public abstract class ConvexCollider : Collider
     // Same primitive, new place: moving a child collider every step builds nothing.
     internal sealed override bool MoveShapes(List<RigidBodyShape> shapes, in Matrix4x4 toBody)
     {
-        if (_shape == null || shapes.Count != 1 || shapes[0] != _shape) return false;
+        if (shapes.Count != 1 || shapes[0] != _shape) return false;
         Matrix4x4.Decompose(toBody, out _, out var rotation, out _);
         _shape.Translation = Vector3.Transform(_center, toBody).ToJ();
         _shape.Transformation = JitterConvert.ToJMatrix(rotation * _builtFrame);

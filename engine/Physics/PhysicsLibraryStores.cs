@@ -8,7 +8,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The physics library grows its stores as contacts first appear (a body's contacts and the bodies it
-/// touches, an island's bodies, the world's contact records by pair and its lists of a step) and offers
+/// touches, an island's bodies, the world's contact records by pair and its lists of a step, the tree's
+/// free nodes as moved shapes are put back in it) and offers
 /// no way to size them, so a fight's frames would allocate each time a body touches more than it has
 /// before. They are sized here when a world or a body is made, reached by their field names in the
 /// library's version 2.13.0. A name no longer found is listed in <see cref="Missing"/> and skipped: play
@@ -39,6 +40,7 @@ internal static class PhysicsLibraryStores
         (Find(typeof(World), "inactivateIslands"), ListRoom),
     ];
     private static readonly FieldInfo? s_movedProxies = Find(typeof(DynamicTree), "movedProxies");
+    private static readonly FieldInfo? s_freeNodes = Find(typeof(DynamicTree), "freeNodes");
     private static readonly FieldInfo? s_arbiters = Find(typeof(World), "arbiters");
     private static readonly FieldInfo? s_shards = s_arbiters == null ? null : Find(s_arbiters.FieldType, "dictionaries");
     private static readonly FieldInfo? s_islandPool = Find(typeof(World), "islandPool");
@@ -53,6 +55,7 @@ internal static class PhysicsLibraryStores
     {
         foreach (var (field, room) in s_worldLists) Reserve(field?.GetValue(world), room);
         Reserve(s_movedProxies?.GetValue(world.DynamicTree), ListRoom);
+        Reserve(s_freeNodes?.GetValue(world.DynamicTree), ListRoom);
         if (s_shards?.GetValue(s_arbiters!.GetValue(world)) is Array shards)
             foreach (var shard in shards) Reserve(shard, PairsPerShard);
         if (s_islandPool?.GetValue(world) is Stack<Island> islands)

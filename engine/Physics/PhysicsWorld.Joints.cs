@@ -1,3 +1,5 @@
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Engine.Physics;
 
 // Joints: their constraints are rebuilt whenever a joint or a body comes or goes, and jointed pairs
@@ -34,24 +36,24 @@ public sealed partial class PhysicsWorld
         return _jointed.Contains(ia < ib ? (ia, ib) : (ib, ia));
     }
 
-    // Every joint is built again at the bodies' poses now, as new. When each one still has its constraints
-    // on the same bodies they are set up again in place, which makes nothing; else all are made anew, in order.
+    // Every joint is built again at the bodies' poses now, as new. One that still has its constraints on the
+    // same bodies sets them up again in place, which makes nothing; the rest are made anew, in order. A joint
+    // that comes is the last registered, so its constraints follow the others' as a rebuild of all would put them.
     private void RebuildJoints()
     {
-        bool inPlace = AllReinitializable();
         _jointed.Clear();
         foreach (var rb in _bodies) rb._joints.Clear();
         foreach (var j in _joints)
         {
-            if (!inPlace) RemoveConstraints(j);
             var own = j.GetComponent<Rigidbody>();
             if (own == null || own._world != this)
             {
+                RemoveConstraints(j);
                 Log.Warning($"[{j.GetType().Name}::Build] '{j.Name}' has no active rigid body: the joint does nothing.");
                 continue;
             }
             var connected = j.ConnectedBody;
-            if (connected != null && connected._world != this) continue;   // built when it comes back
+            if (connected != null && connected._world != this) { RemoveConstraints(j); continue; }   // built when it comes back
             j._body = own;
             own._joints.Add(j);
             var other = connected?._jbody ?? _world.NullBody;
@@ -61,24 +63,21 @@ public sealed partial class PhysicsWorld
                 ulong ia = own._jbody!.RigidBodyId, ib = other.RigidBodyId;
                 _jointed.Add(ia < ib ? (ia, ib) : (ib, ia));
             }
-            if (inPlace) j.Reinitialize(j.WorldPivot, j.WorldAxis, j._constraints);
-            else j.Build(_world, other, own._jbody!, j.WorldPivot, j.WorldAxis, j._constraints);
+            if (InPlace(j, other, own._jbody!)) j.Reinitialize(j.WorldPivot, j.WorldAxis, j._constraints);
+            else
+            {
+                RemoveConstraints(j);
+                j.Build(_world, other, own._jbody!, j.WorldPivot, j.WorldAxis, j._constraints);
+            }
         }
         _jointsDirty = false;
     }
 
-    private bool AllReinitializable()
+    private static bool InPlace(Joint j, JRigidBody other, JRigidBody own)
     {
-        foreach (var j in _joints)
-        {
-            var own = j.GetComponent<Rigidbody>();
-            var connected = j.ConnectedBody;
-            if (own == null || own._world != this || (connected != null && connected._world != this)) return false;
-            var other = connected?._jbody ?? _world.NullBody;
-            if (j._constraints.Count == 0 || !j.CanReinitialize(j._constraints)) return false;
-            foreach (var c in j._constraints)
-                if (!c.IsValid || c.Body1 != other || c.Body2 != own._jbody) return false;
-        }
+        if (j._constraints.Count == 0 || !j.CanReinitialize(j._constraints)) return false;
+        foreach (var c in j._constraints)
+            if (!c.IsValid || c.Body1 != other || c.Body2 != own) return false;
         return true;
     }
 

@@ -25,6 +25,57 @@ public sealed class LibraryStoreTests
         Assert.Equal(0, Pile(boxes));
     }
 
+    [Fact]
+    public void A_collider_first_switched_on_in_play_builds_no_shape_and_is_numbered_as_one_made_then()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        PhysicsScene.Floor();
+        var late = new Entity("Late");
+        late.Transform.Position = new Vector3(0f, 3f, 0f);
+        late.AddComponent<BoxCollider>();
+        late.SetActive(false);                  // made with the level, first out in the fight
+        var early = new Entity("Early");
+        early.Transform.Position = new Vector3(3f, 3f, 0f);
+        var earlyBox = early.AddComponent<BoxCollider>();
+        host.RunFrames(2);
+
+        late.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The library orders a contact's shapes by number: the late one's is taken at its first build.
+        Assert.True(late.GetComponent<BoxCollider>()!._shapes[0].ShapeId > earlyBox._shapes[0].ShapeId);
+    }
+
+    [Fact]
+    public void Shapes_leaving_the_tree_together_allocate_nothing()
+    {
+        using var host = HeadlessHost.WithTemporaryData();
+        PhysicsScene.Floor();
+        var parked = new List<Entity>();
+        for (int i = 0; i < 24; i++)
+        {
+            var e = new Entity("Parked " + i);
+            e.Transform.Position = new Vector3(i * 2f, 3f, 0f);
+            e.AddComponent<BoxCollider>().IsTrigger = true;
+            parked.Add(e);
+        }
+        host.RunFrames(2);
+        // One goes and comes back first: what the engine does at its first switch-off and on is not counted.
+        parked[0].SetActive(false);
+        host.RunFrame();
+        parked[0].SetActive(true);
+        host.RunFrame();
+
+        // Their nodes in the library's tree are freed all at once, kept for the next shapes to come.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var e in parked) e.SetActive(false);
+        host.RunFrame();
+        foreach (var e in parked) e.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // The bytes a new world's pile of boxes allocates from its first contacts until it rests.
     private static long Pile(int boxes)
     {
