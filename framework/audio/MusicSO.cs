@@ -56,7 +56,14 @@ public class MusicSO : BaseScriptableObject
     }
 
     /// <summary>Loads the clip now if it is not loaded yet.</summary>
-    public void cache() => _music ??= AudioClip.Load(ContentLoader.Current.Resources, assetFullPath);
+    public void cache()
+    {
+        _music ??= AudioClip.Load(ContentLoader.Current.Resources, assetFullPath);
+        // The fade-outs of a level's changes of music are ready with the track.
+        while (_spareEnds.Count < ReadyFades) _spareEnds.Push(new FadeOutEnd(_spareEnds));
+    }
+
+    private const int ReadyFades = 2;
 
     /// <summary>Raises the source's volume from 0 to the track's over <paramref name="duration"/>; the
     /// source must be playing or be started by the caller.</summary>
@@ -82,7 +89,7 @@ public class MusicSO : BaseScriptableObject
 
     // What a fade-out does when it ends, kept for the next one so that a boss's change of music allocates
     // nothing (a fade killed before its end leaves its own to the collector).
-    private readonly Stack<FadeOutEnd> _spareEnds = new();
+    private readonly Stack<FadeOutEnd> _spareEnds = new(ReadyFades);
 
     private sealed class FadeOutEnd(Stack<FadeOutEnd> spares)
     {

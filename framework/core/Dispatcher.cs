@@ -45,6 +45,14 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         entry.Handler = Delegate.Combine(existing, handler);
     }
 
+    /// <summary>Makes room, while a level loads, for <paramref name="listeners"/> more listeners of the event
+    /// at once (pooled items that all listen for it once they are out), so that adding them in play allocates nothing.</summary>
+    public void reserve(string eventName, int listeners)
+    {
+        if (!_listeners.TryGetValue(eventName, out var map)) _listeners.Add(eventName, map = new ListenerMap());
+        map.Reserve(listeners);
+    }
+
     public void remove<TEventData>(string eventName, EventHandler<TEventData> handler) => remove(eventName, _GlobalListener, handler);
 
     /// <summary>Unregisters the last handler equal to <paramref name="handler"/> (same method, same target).</summary>
@@ -160,7 +168,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     private sealed class ListenerMap
     {
         private readonly Dictionary<object, ListenerEntry> _byKey = new(ReferenceEqualityComparer.Instance);
-        private readonly Stack<ListenerEntry> _spare = new();
+        private readonly Stack<ListenerEntry> _spare = new(4);
         private ListenerEntry[] _order = new ListenerEntry[4];
         private int _count;
         private int _holders;   // broadcasts walking the current _order array
@@ -178,8 +186,22 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             entry.Removed = false;
             _byKey.Add(key, entry);
             // Appending past the count a broadcast took is invisible to it, so only growth makes a new array.
-            if (_count == _order.Length) Replace(new ListenerEntry[_count * 2]);
+            if (_count == _order.Length)
+            {
+                Replace(new ListenerEntry[_count * 2]);
+                // A map never has more spare entries than it has had listeners at once.
+                _spare.EnsureCapacity(_order.Length);
+            }
             _order[_count++] = entry;
+        }
+
+        public void Reserve(int more)
+        {
+            int room = _count + _spare.Count + more;
+            if (room > _order.Length) Replace(new ListenerEntry[System.Math.Max(room, _order.Length * 2)]);
+            _spare.EnsureCapacity(_order.Length);
+            _byKey.EnsureCapacity(room);
+            for (int i = 0; i < more; i++) _spare.Push(new ListenerEntry());
         }
 
         public void Remove(ListenerEntry entry)

@@ -386,6 +386,38 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
+    public void Listeners_reserved_for_come_and_go_in_numbers_never_seen_without_allocating()
+    {
+        var shared = Listen("shared");
+        Orvel.EventHandler<bool> handler = shared.onEvent;
+        var items = new Entity[20];
+        for (int i = 0; i < items.Length; i++) items[i] = new Entity("item" + i);
+        _dispatcher.reserve("E", items.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var item in items) _dispatcher.add("E", item, handler);   // more at once than ever before
+        foreach (var item in items) _dispatcher.remove("E", item, handler);
+        foreach (var item in items) _dispatcher.add("E", item, handler);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Broadcast("s");
+        Assert.Equal(21, Calls.Count);
+    }
+
+    [Fact]
+    public void Removing_as_many_listeners_as_were_ever_there_allocates_nothing()
+    {
+        var shared = Listen("shared");
+        Orvel.EventHandler<bool> handler = shared.onEvent;
+        var items = new Entity[9];
+        for (int i = 0; i < items.Length; i++) items[i] = new Entity("item" + i);
+        foreach (var item in items) _dispatcher.add("E", item, handler);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var item in items) _dispatcher.remove("E", item, handler);   // each entry kept for the next
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Sending_allocates_nothing_once_warm()
     {
         var counters = new List<Counter>();
