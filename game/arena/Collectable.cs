@@ -25,7 +25,7 @@ public class Collectable : Behaviour, ICollectable
     public Quaternion _startQuaternion = Quaternion.Identity;
 
     private Action<bool>? _onCollectResult;
-    private Vector3 _startPosition;
+    private Vector3 _startPosition, _startScale = Vector3.One;
 
     public CollectableType getCollectableType => _collectableType;
     public Entity getGameObject => Entity;
@@ -46,6 +46,16 @@ public class Collectable : Behaviour, ICollectable
         _collectModel = Transform.GetChild(0);
         _startQuaternion = _collectModel.LocalRotation;
         _startPosition = _collectModel.LocalPosition;
+        _startScale = _collectModel.LocalScale;
+    }
+
+    /// <summary>Puts a taken item back as it was first seen, not collected, for a base to grow it again.</summary>
+    private protected void RestoreModel()
+    {
+        _isCollect = false;
+        if (!EngineObject.Exists(_collectModel)) return;
+        _collectModel!.SetLocalPositionAndRotation(_startPosition, _startQuaternion);
+        _collectModel.LocalScale = _startScale;
     }
 
     protected override void Update()

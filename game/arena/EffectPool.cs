@@ -41,12 +41,8 @@ public static class EffectPool
         var source = template.Entity;
         if (source.GetComponent<RemoveAfter>() == null) return;   // only effects that come back are kept
         var copies = ScenePool.Of(source);
-        while (copies.Count < count)
-        {
-            var made = Entity.Instantiate(source);
-            made.GetComponent<RemoveAfter>()!._pool = source;
-            made.SetActive(false);
-            copies.Add(made);
-        }
+        if (copies.Count >= count) return;
+        for (int i = ScenePool.Ready(source, count - copies.Count); i < copies.Count; i++)
+            copies[i].GetComponent<RemoveAfter>()!._pool = source;
     }
 }

@@ -15,16 +15,26 @@ public class HealthBase : Behaviour
     public ParticleEmitter? _baseOnParticleSystem;
 
     private Action<object>? _onGrown;
+    private Action? _spawn;
+
+    // A pack grows hidden, so the base keeps its packs in a pool of its own: one taken and going, one growing.
+    private const int ReadyPacks = 2;
 
     protected override void OnActivate() => this.addListener<object>(Events.HEALTH_COLLECT, onHealthCollect);
     protected override void OnDeactivate() => this.removeListener<object>(Events.HEALTH_COLLECT, onHealthCollect);
 
-    protected override void OnFirstFrame() => Spawn();
+    protected override void OnFirstFrame()
+    {
+        if (_healthPrefab != null) ItemSpawn.Ready(_healthPrefab, Entity, ReadyPacks, pool: Entity);
+        _spawn = Spawn;
+        Spawn();
+    }
 
     private void Spawn()
     {
         var template = _healthPrefab ?? throw new InvalidOperationException($"[HealthBase] '{Entity.Name}' has no '_healthPrefab'.");
-        ItemSpawn.Grow(template, Entity, _createPos ?? Transform, startActive: false, _onGrown ??= OnGrown);
+        var pack = ItemSpawn.Grow(template, Entity, _createPos ?? Transform, _onGrown ??= OnGrown, startActive: false, pool: Entity);
+        if (pack.GetComponent<CollectableHealth>() is { } taken) taken._reusable = true;
     }
 
     private void OnGrown(object pack)
@@ -36,6 +46,6 @@ public class HealthBase : Behaviour
     private void onHealthCollect(object sender, Event<object> e)
     {
         _baseOnParticleSystem?.Entity.SetActive(false);
-        Tweens.Delay(_healthDelayTime, Spawn, ignoreTimeScale: true).LinkTo(Entity);
+        Tweens.Delay(_healthDelayTime, _spawn ??= Spawn, ignoreTimeScale: true).LinkTo(Entity);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Orvel;
 
 namespace _Game.Collect;
 
@@ -11,43 +12,34 @@ internal static class ItemSpawn
     public const float GrowTime = 0.35f;
     private const float SeedScale = 0.001f;
 
-    public static Entity Grow(Entity template, Entity under, Transform at, bool startActive, Action<object> onGrown)
+    /// <summary>A copy of the template under the base, growing at the spawn point: a parked one from the
+    /// scene's pool of <paramref name="pool"/> (the template's own by default) when there is one, put back
+    /// under the base as the template had it.
+    /// An item that grows hidden stays parked while it grows, so a base that does so keeps a pool of its own.</summary>
+    public static Entity Grow(Entity template, Entity under, Transform at, Action<object> onGrown, bool startActive = true, Entity? pool = null)
     {
-        var item = Entity.Instantiate(template, under.Transform);
-        if (!startActive) item.SetActive(false);
-        return Place(item, at, onGrown);
-    }
-
-    /// <summary>As <see cref="Grow"/>, active, taking a parked copy of the template from the scene when
-    /// there is one (put back under the base as the template had it).</summary>
-    public static Entity GrowPooled(Entity template, Entity under, Transform at, Action<object> onGrown)
-    {
-        var copies = ScenePool.Of(template);
+        var copies = ScenePool.Of(pool ?? template);
         foreach (var parked in copies)
         {
             if (parked.ActiveSelf) continue;
             parked.Transform.SetParent(under.Transform, worldPositionStays: false);
             parked.Transform.LocalRotation = template.Transform.LocalRotation;
-            parked.SetActive(true);
+            if (startActive) parked.SetActive(true);
             return Place(parked, at, onGrown);
         }
         var made = Entity.Instantiate(template, under.Transform);
+        if (!startActive) made.SetActive(false);
         copies.Add(made);
         return Place(made, at, onGrown);
     }
 
     /// <summary>Adds <paramref name="count"/> parked copies of the template under <paramref name="under"/> to the
-    /// scene's pool (while the level loads), for <see cref="GrowPooled"/> to take during the fight.</summary>
-    public static void Ready(Entity template, Entity under, int count)
+    /// scene's pool (while the level loads), for <see cref="Grow"/> to take during the fight.</summary>
+    public static void Ready(Entity template, Entity under, int count, Entity? pool = null)
     {
-        var copies = ScenePool.Of(template);
-        copies.EnsureCapacity(copies.Count + count);
-        for (int i = 0; i < count; i++)
-        {
-            var made = Entity.Instantiate(template, under.Transform);
-            made.SetActive(false);
-            copies.Add(made);
-        }
+        ScenePool.Ready(template, count, under.Transform, pool);
+        // Out in the fight, every copy listens for its trigger.
+        Dispatcher.instance?.reserve(Events.ON_TRIGGER_ENTER, count);
     }
 
     private static Entity Place(Entity item, Transform at, Action<object> onGrown)

@@ -34,7 +34,7 @@ public class RocketBase : Behaviour
     private void Spawn()
     {
         var template = _rocketObject ?? throw new InvalidOperationException($"[RocketBase] '{Entity.Name}' has no '_rocketObject'.");
-        var rocket = ItemSpawn.GrowPooled(template.Entity, Entity, _createPos ?? Transform, _onGrown ??= OnGrown);
+        var rocket = ItemSpawn.Grow(template.Entity, Entity, _createPos ?? Transform, _onGrown ??= OnGrown);
         if (rocket.GetComponent<CollectableRocket>() is { } spent) spent._reusable = true;
         if (ItemSpawn.ModelCollider(rocket) is { } collider) collider.Enabled = false;
         _baseOnParticleSystem?.Entity.SetActive(true);

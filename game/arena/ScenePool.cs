@@ -25,4 +25,21 @@ public static class ScenePool
             if (!EngineObject.Exists(made[i])) made.RemoveAt(i);
         return made;
     }
+
+    /// <summary>Adds <paramref name="more"/> parked copies of <paramref name="template"/> (under
+    /// <paramref name="under"/>) to the pool of <paramref name="pool"/> (the template's own by default) while
+    /// a level loads, and returns where they start in the pool's list.</summary>
+    public static int Ready(Entity template, int more, Transform? under = null, Entity? pool = null)
+    {
+        var copies = Of(pool ?? template);
+        int from = copies.Count;
+        copies.EnsureCapacity(from + more);
+        for (int i = 0; i < more; i++)
+        {
+            var made = Entity.Instantiate(template, under);
+            made.SetActive(false);
+            copies.Add(made);
+        }
+        return from;
+    }
 }

@@ -39,6 +39,7 @@ public class GameSounds : Behaviour
     protected override void OnCreate()
     {
         if (AudioPlayer.instance == null) _effectTable?.Instantiate();
+        _startNext = StartNext;   // made now, not at the first change of boss in a fight
     }
 
     protected override void OnActivate()
@@ -160,7 +161,7 @@ public class GameSounds : Behaviour
         {
             if (_playing == track) return;
             _fadingOut = true;
-            _playing.fadeOut(_fadeSeconds, source, _startNext ??= StartNext);
+            _playing.fadeOut(_fadeSeconds, source, _startNext);
             return;
         }
         StartNext();

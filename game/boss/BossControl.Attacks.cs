@@ -291,13 +291,8 @@ public partial class BossControl
         _smashLanded ??= SmashLanded;
         if (_bossSo?.GroundSlashVFX is { } slash)
         {
-            var slashes = ScenePool.Of(slash);
-            while (slashes.Count < ReadySlashes)
-            {
-                var made = Entity.Instantiate(slash);
-                made.SetActive(false);
-                slashes.Add(made);
-            }
+            int made = ScenePool.Of(slash).Count;
+            if (made < ReadySlashes) ScenePool.Ready(slash, ReadySlashes - made);
         }
         if (_crackPrefab == null) return;
         var cracks = ScenePool.Of(_crackPrefab.Entity);

@@ -66,20 +66,24 @@ public partial class BossControl : Behaviour, HitDamage
 
     private BossSO Tuning => _bossSo ?? throw new InvalidOperationException($"[BossControl] '{Entity.Name}' has no '_bossSo'.");
 
+    // Made once: a boss that dies is switched off in the middle of a fight, and a method group is a new
+    // delegate at each use.
+    private Orvel.EventHandler<object>? _onNewBoss, _onLevelStart, _onLevelLoaded, _onLevelFailed;
+
     protected override void OnActivate()
     {
-        this.addListener<object>(Events.NEW_BOSS, onNewBossReady);
-        this.addListener<object>(Events.LEVEL_STARTED, onLevelStart);
-        this.addListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
-        this.addListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+        this.addListener(Events.NEW_BOSS, _onNewBoss ??= onNewBossReady);
+        this.addListener(Events.LEVEL_STARTED, _onLevelStart ??= onLevelStart);
+        this.addListener(Events.LEVEL_LOADED, _onLevelLoaded ??= onLevelLoaded);
+        this.addListener(Events.LEVEL_FAILED, _onLevelFailed ??= onLevelFailed);
     }
 
     protected override void OnDeactivate()
     {
-        this.removeListener<object>(Events.NEW_BOSS, onNewBossReady);
-        this.removeListener<object>(Events.LEVEL_STARTED, onLevelStart);
-        this.removeListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
-        this.removeListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+        this.removeListener(Events.NEW_BOSS, _onNewBoss ??= onNewBossReady);
+        this.removeListener(Events.LEVEL_STARTED, _onLevelStart ??= onLevelStart);
+        this.removeListener(Events.LEVEL_LOADED, _onLevelLoaded ??= onLevelLoaded);
+        this.removeListener(Events.LEVEL_FAILED, _onLevelFailed ??= onLevelFailed);
     }
 
     private void onNewBossReady(object sender, Event<object> e) => BossReset();

@@ -15,19 +15,21 @@ namespace _Game.Bot;
 public sealed class ArenaView
 {
     private const int GroundMask = 1 << Layers.Ground, FullEvery = 8;
+    // Room for what a busy level shows at once, so that a look in the middle of a fight grows no list.
+    private const int ListRoom = 64;
     private const float ProbeLift = 1f, ProbeDepth = 4f;
 
     public CharacterController? Character;
     public FloatingJoystick? Joystick;
-    public readonly List<BossControl> Bosses = new();
-    public readonly List<RocketBase> RocketBases = new();
-    public readonly List<HealthBase> HealthBases = new();
-    public readonly List<CannonControl> Cannons = new();
-    public readonly List<ObstacleThrowStone> Stones = new();
-    public readonly List<ObstacleGroundSlash> Slashes = new();
-    public readonly List<RoadShowController> Roads = new();
-    public readonly List<NewBossTrigger> RoadEnds = new();
-    public readonly List<Button> Buttons = new();
+    public readonly List<BossControl> Bosses = new(ListRoom);
+    public readonly List<RocketBase> RocketBases = new(ListRoom);
+    public readonly List<HealthBase> HealthBases = new(ListRoom);
+    public readonly List<CannonControl> Cannons = new(ListRoom);
+    public readonly List<ObstacleThrowStone> Stones = new(ListRoom);
+    public readonly List<ObstacleGroundSlash> Slashes = new(ListRoom);
+    public readonly List<RoadShowController> Roads = new(ListRoom);
+    public readonly List<NewBossTrigger> RoadEnds = new(ListRoom);
+    public readonly List<Button> Buttons = new(ListRoom);
     private int _sinceFull;
 
     /// <summary>Looks again. While the same character plays, only the slashes come and go between two full

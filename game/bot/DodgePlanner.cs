@@ -41,9 +41,10 @@ public sealed class DodgePlanner
     private const float RoadEndMargin = 0.8f, ProbeStep = 0.75f, FarAway = 30f;
     private static readonly Vector3[] s_ways = MakeWays();
 
-    private readonly List<Threat> _threats = new();
-    private readonly List<HandWatch> _hands = new();
-    private readonly List<Transform> _handList = new();
+    // Room for every boss of a level and all they throw at once.
+    private readonly List<Threat> _threats = new(64);
+    private readonly List<HandWatch> _hands = new(16);
+    private readonly List<Transform> _handList = new(16);
     private Vector3 _kept;
     // Where the character stood at the last few looks, oldest first once the ring has gone round.
     private readonly (float Time, Vector3 At)[] _trail = new (float, Vector3)[Trail];

@@ -14,7 +14,16 @@ public class RoadShowController : Behaviour
 
     public Transform[] _stairsList = [];
 
-    public void StairRoadOpen() => StartTask(showStairs());
+    // A road opens once, when its boss falls in the middle of the fight: its routine is made with it.
+    private IEnumerator<FrameWait>? _show;
+
+    protected override void OnCreate() => _show = showStairs();
+
+    public void StairRoadOpen()
+    {
+        StartTask(_show ?? showStairs());
+        _show = null;
+    }
 
     private IEnumerator<FrameWait> showStairs()
     {

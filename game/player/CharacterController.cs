@@ -258,6 +258,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
         FindParts();
         ReadyStack();
         OwnMaterial();
+        _onFlash ??= Flash;
+        _onThrow ??= StartTumble;
         SetKinematic(true);
         _follow = CameraFollow.instance;
         if (_follow != null)

@@ -287,6 +287,10 @@ public sealed class CollectableTests : IDisposable
     {
         var healthBase = new Entity("HealthBase").AddComponent<HealthBase>();
         healthBase._healthPrefab = ItemTemplate<CollectableHealth>();
+        // A taken pack shrinks its model away while its burst plays; the pack grown again shows it whole.
+        var burst = Entity.CreateDetached("Burst");
+        burst.SetParent(healthBase._healthPrefab, worldPositionStays: false);
+        healthBase._healthPrefab.GetComponent<CollectableHealth>()!._collectedVFX = burst.AddComponent<ParticleEmitter>();
         healthBase._healthDelayTime = 3f;
         healthBase._createPos = healthBase.Transform;
         var glow = new Entity("Glow");
@@ -294,11 +298,12 @@ public sealed class CollectableTests : IDisposable
         glow.SetActive(false);
         _host.RunFrames(2);
 
-        var pack = healthBase.GetComponentInChildren<CollectableHealth>(includeInactive: true)!;
-        Assert.False(pack.Entity.ActiveSelf);
+        Assert.NotNull(healthBase.GetComponentInChildren<CollectableHealth>(includeInactive: true));
+        Assert.Null(healthBase.GetComponentInChildren<CollectableHealth>());   // growing hidden
         Assert.False(glow.ActiveSelf);
         _host.RunSeconds(0.4f);
-        Assert.True(pack.Entity.ActiveSelf);
+        var pack = healthBase.GetComponentInChildren<CollectableHealth>()!;
+        Assert.NotNull(pack);
         Assert.True(glow.ActiveSelf);
 
         var character = Body("Character", Away);
@@ -308,14 +313,17 @@ public sealed class CollectableTests : IDisposable
         Assert.False(glow.ActiveSelf);
         MoveTo(character, Away, frames: 1);
         _host.RunSeconds(1.9f);
-        Assert.False(pack.IsDestroyed);
+        Assert.True(pack.Entity.ActiveSelf);
         _host.RunSeconds(0.2f);
-        Assert.True(pack.IsDestroyed);
+        Assert.False(pack.Entity.ActiveSelf);   // parked with the base for the next growth
         _host.RunSeconds(0.8f);
-        Assert.Null(healthBase.GetComponentInChildren<CollectableHealth>(includeInactive: true));
+        Assert.Null(healthBase.GetComponentInChildren<CollectableHealth>());
         _host.RunSeconds(0.8f); // the rest of the delay after the pick-up, then the growth
         var next = healthBase.GetComponentInChildren<CollectableHealth>()!;
-        Assert.NotSame(pack, next);
+        Assert.Same(pack, next);
+        Assert.False(next._isCollect);
+        Assert.Equal(Vector3.One, next._collectModel!.LocalScale);
+        Assert.Equal(Vector3.One, next.Transform.LocalScale);
         Assert.True(glow.ActiveSelf);
     }
 }

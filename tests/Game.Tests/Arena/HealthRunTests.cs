@@ -45,7 +45,7 @@ public sealed class HealthRunTests : IDisposable
 
         // Level 1's health base brings the next pack 8 s after one is taken, visible once it has grown.
         float taken = Time.Now;
-        Assert.True(_fx.Host.RunUntil(() => Pack is { Entity.ActiveSelf: true } next && next != pack, 60 * 10));
+        Assert.True(_fx.Host.RunUntil(() => Pack is { Entity.ActiveSelf: true, _isCollect: false }, 60 * 10));
         Assert.Equal(8f + ItemSpawn.GrowTime, Time.Now - taken, 0.05f);
         Assert.Empty(_fx.Log.Texts(LogLevel.Error));
     }
