@@ -87,8 +87,8 @@ public sealed class ParticleEmitter : Behaviour
     public float SizeOf(in Particle p) => p.StartSize * (SizeAtBirth + (SizeAtDeath - SizeAtBirth) * p.Life);
     public Color ColorOf(in Particle p) => Color.Lerp(ColorAtBirth, ColorAtDeath, p.Life);
 
-    public ParticleEmitter() => RenderWorld.Made(this);
-    internal override void OnRemoved() => RenderWorld.Made(this, by: -1);
+    public ParticleEmitter() => RenderWorld.Made(emitter: true);
+    internal override void OnRemoved() => RenderWorld.Made(emitter: true, by: -1);
 
     protected internal override void OnCreate() => _random = RenderWorld.Current.NewRandom();
 

@@ -46,14 +46,12 @@ public sealed class RenderWorld : IEngineSystem
 
     /// <summary>Counts a renderer or emitter just made (components are made when a level loads), so that the
     /// lists have room for all of them at once and switching one on in play does not grow them.</summary>
-    internal static void Made(Behaviour drawn, int by = 1)
+    internal static void Made(bool emitter, int by = 1)
     {
         var world = Runtime.HasCurrent ? Runtime.Current.FindSystem<RenderWorld>() : null;
         if (world == null) return;
-        if (drawn is ParticleEmitter) world._emittersMade = Math.Max(0, world._emittersMade + by);
-        else world._renderersMade = Math.Max(0, world._renderersMade + by);
-        world._emitters.EnsureCapacity(world._emittersMade);
-        world._renderers.EnsureCapacity(world._renderersMade);
+        if (emitter) world._emitters.EnsureCapacity(world._emittersMade = Math.Max(0, world._emittersMade + by));
+        else world._renderers.EnsureCapacity(world._renderersMade = Math.Max(0, world._renderersMade + by));
     }
 
     internal void Add(Camera c) => _cameras.Add(c);

@@ -14,8 +14,8 @@ public abstract class Renderer : Behaviour
     /// <summary>The mesh to draw this frame, or null when there is nothing to draw.</summary>
     internal abstract Mesh? MeshToDraw { get; }
 
-    protected Renderer() => RenderWorld.Made(this);
-    internal override void OnRemoved() => RenderWorld.Made(this, by: -1);
+    protected Renderer() => RenderWorld.Made(emitter: false);
+    internal override void OnRemoved() => RenderWorld.Made(emitter: false, by: -1);
 
     protected internal override void OnActivate() => RenderWorld.Current.Add(this);
     protected internal override void OnDeactivate() => RenderWorld.Current.Remove(this);

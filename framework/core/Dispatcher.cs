@@ -25,13 +25,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     {
         ArgumentNullException.ThrowIfNull(listener);
         ArgumentNullException.ThrowIfNull(handler);
-        if (!_listeners.TryGetValue(eventName, out var map))
-        {
-            map = new ListenerMap();
-            map.Add(listener, handler);
-            _listeners.Add(eventName, map);
-            return;
-        }
+        var map = MapOf(eventName);
         if (!map.TryGet(listener, out var entry))
         {
             map.Add(listener, handler);
@@ -47,10 +41,12 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
     /// <summary>Makes room, while a level loads, for <paramref name="listeners"/> more listeners of the event
     /// at once (pooled items that all listen for it once they are out), so that adding them in play allocates nothing.</summary>
-    public void reserve(string eventName, int listeners)
+    public void reserve(string eventName, int listeners) => MapOf(eventName).Reserve(listeners);
+
+    private ListenerMap MapOf(string eventName)
     {
         if (!_listeners.TryGetValue(eventName, out var map)) _listeners.Add(eventName, map = new ListenerMap());
-        map.Reserve(listeners);
+        return map;
     }
 
     public void remove<TEventData>(string eventName, EventHandler<TEventData> handler) => remove(eventName, _GlobalListener, handler);

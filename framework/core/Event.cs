@@ -18,5 +18,14 @@ public class Event<TEventData> : IEvent
     public TEventData data { get => _data; set => _data = value; }
     public bool stopPropagate { get => _stopPropagate; set => _stopPropagate = value; }
 
+    /// <summary>Readies a kept record to be sent again with <paramref name="data"/>: one record serves every
+    /// sending of an event whose handlers read it only while it is sent.</summary>
+    public Event<TEventData> Reset(TEventData data)
+    {
+        _data = data;
+        _stopPropagate = false;
+        return this;
+    }
+
     public override string ToString() => "Event with type of data " + typeof(TEventData).Name;
 }

@@ -151,9 +151,7 @@ public class SceneManager : SingletonDontDestroy<SceneManager>
             }
             yield return FrameWait.NextFrame;
         }
-        _completeEvent.data = operation;
-        _completeEvent.stopPropagate = false;
-        this.dispatchEvent(_completeEvent, localPropagation: true);
+        this.dispatchEvent(_completeEvent.Reset(operation), localPropagation: true);
     }
 
     private void onSceneLoadingComplete(object sender, Event<SceneLoadOperation> e)
@@ -169,9 +167,7 @@ public class SceneManager : SingletonDontDestroy<SceneManager>
 
     private void SendProgress(float progress)
     {
-        _progressEvent.data = progress;
-        _progressEvent.stopPropagate = false;
-        this.dispatchEvent(_progressEvent, localPropagation: false);
+        this.dispatchEvent(_progressEvent.Reset(progress), localPropagation: false);
     }
 
     private void loadAdditiveScene(string sceneName, bool allowSceneActivation)

@@ -27,9 +27,7 @@ public class CollectableHealth : Collectable
     protected override void onTriggerCompleted()
     {
         Tweens.Delay(Lifetime, _removeSelf ??= RemoveSelf, ignoreTimeScale: true).LinkTo(Entity);
-        _collected.data = this;
-        _collected.stopPropagate = false;
-        this.propagateEvent(_collected);
+        this.propagateEvent(_collected.Reset(this));
     }
 
     private void RemoveSelf()

@@ -42,9 +42,7 @@ public class CollectableRocket : Collectable, IHit
 
     protected override void onTriggerCompleted()
     {
-        _collected.data = this;
-        _collected.stopPropagate = false;
-        this.propagateEvent(_collected);
+        this.propagateEvent(_collected.Reset(this));
     }
 
     protected override void onTriggerEnter(object sender, Event<object> e)

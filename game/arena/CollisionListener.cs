@@ -27,9 +27,7 @@ public class CollisionListener : Behaviour
         }
         _relaying = true;
         _relayed.eventName = eventName;
-        _relayed.data = data;
-        _relayed.stopPropagate = false;
-        try { this.propagateEvent(_relayed); }
+        try { this.propagateEvent(_relayed.Reset(data)); }
         finally
         {
             _relayed.data = null!;

@@ -15,10 +15,8 @@ public static class EffectPool
     public static Entity Take(Component template, Vector3 position, Quaternion rotation)
     {
         var source = template.Entity;
-        var copies = ScenePool.Of(source);
-        foreach (var parked in copies)
+        if (ScenePool.Parked(source) is { } parked)
         {
-            if (parked.ActiveSelf) continue;
             parked.Transform.SetPositionAndRotation(position, rotation);
             parked.SetActive(true);
             parked.GetComponent<RemoveAfter>()!.Schedule();
@@ -29,7 +27,7 @@ public static class EffectPool
         {
             remover._pool = source;
             remover.Schedule();
-            copies.Add(made);
+            ScenePool.Of(source).Add(made);
         }
         return made;
     }
@@ -41,8 +39,7 @@ public static class EffectPool
         var source = template.Entity;
         if (source.GetComponent<RemoveAfter>() == null) return;   // only effects that come back are kept
         var copies = ScenePool.Of(source);
-        if (copies.Count >= count) return;
-        for (int i = ScenePool.Ready(source, count - copies.Count); i < copies.Count; i++)
+        for (int i = ScenePool.Ready(source, count); i < copies.Count; i++)
             copies[i].GetComponent<RemoveAfter>()!._pool = source;
     }
 }

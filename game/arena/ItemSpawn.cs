@@ -18,10 +18,8 @@ internal static class ItemSpawn
     /// An item that grows hidden stays parked while it grows, so a base that does so keeps a pool of its own.</summary>
     public static Entity Grow(Entity template, Entity under, Transform at, Action<object> onGrown, bool startActive = true, Entity? pool = null)
     {
-        var copies = ScenePool.Of(pool ?? template);
-        foreach (var parked in copies)
+        if (ScenePool.Parked(pool ?? template) is { } parked)
         {
-            if (parked.ActiveSelf) continue;
             parked.Transform.SetParent(under.Transform, worldPositionStays: false);
             parked.Transform.LocalRotation = template.Transform.LocalRotation;
             if (startActive) parked.SetActive(true);
@@ -29,7 +27,7 @@ internal static class ItemSpawn
         }
         var made = Entity.Instantiate(template, under.Transform);
         if (!startActive) made.SetActive(false);
-        copies.Add(made);
+        ScenePool.Of(pool ?? template).Add(made);
         return Place(made, at, onGrown);
     }
 
@@ -37,7 +35,7 @@ internal static class ItemSpawn
     /// scene's pool (while the level loads), for <see cref="Grow"/> to take during the fight.</summary>
     public static void Ready(Entity template, Entity under, int count, Entity? pool = null)
     {
-        ScenePool.Ready(template, count, under.Transform, pool);
+        ScenePool.Ready(template, ScenePool.Of(pool ?? template).Count + count, under.Transform, pool);
         // Out in the fight, every copy listens for its trigger.
         Dispatcher.instance?.reserve(Events.ON_TRIGGER_ENTER, count);
     }

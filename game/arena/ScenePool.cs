@@ -26,15 +26,23 @@ public static class ScenePool
         return made;
     }
 
-    /// <summary>Adds <paramref name="more"/> parked copies of <paramref name="template"/> (under
-    /// <paramref name="under"/>) to the pool of <paramref name="pool"/> (the template's own by default) while
-    /// a level loads, and returns where they start in the pool's list.</summary>
-    public static int Ready(Entity template, int more, Transform? under = null, Entity? pool = null)
+    /// <summary>A parked copy of <paramref name="template"/>'s pool to send out again, or null when every copy is out.</summary>
+    public static Entity? Parked(Entity template)
+    {
+        foreach (var copy in Of(template))
+            if (!copy.ActiveSelf) return copy;
+        return null;
+    }
+
+    /// <summary>Adds parked copies of <paramref name="template"/> (under <paramref name="under"/>) while a level
+    /// loads until the pool of <paramref name="pool"/> (the template's own by default) holds
+    /// <paramref name="count"/>, and returns where the new ones start in the pool's list.</summary>
+    public static int Ready(Entity template, int count, Transform? under = null, Entity? pool = null)
     {
         var copies = Of(pool ?? template);
         int from = copies.Count;
-        copies.EnsureCapacity(from + more);
-        for (int i = 0; i < more; i++)
+        copies.EnsureCapacity(count);
+        while (copies.Count < count)
         {
             var made = Entity.Instantiate(template, under);
             made.SetActive(false);

@@ -221,17 +221,15 @@ public partial class BossControl
     // again as a fresh copy of the template would.
     private static Entity TakeSlash(Entity template)
     {
-        var slashes = ScenePool.Of(template);
-        foreach (var parked in slashes)
+        if (ScenePool.Parked(template) is { } parked)
         {
-            if (parked.ActiveSelf) continue;
             parked.Transform.SetPositionAndRotation(template.Transform.Position, template.Transform.Rotation);
             parked.SetActive(true);
             parked.GetComponent<ObstacleGroundSlash>()?.Rearm();
             return parked;
         }
         var made = Entity.Instantiate(template);
-        slashes.Add(made);
+        ScenePool.Of(template).Add(made);
         return made;
     }
 
@@ -289,11 +287,7 @@ public partial class BossControl
         _rightRested ??= RightRested;
         _danceBack ??= DanceBack;
         _smashLanded ??= SmashLanded;
-        if (_bossSo?.GroundSlashVFX is { } slash)
-        {
-            int made = ScenePool.Of(slash).Count;
-            if (made < ReadySlashes) ScenePool.Ready(slash, ReadySlashes - made);
-        }
+        if (_bossSo?.GroundSlashVFX is { } slash) ScenePool.Ready(slash, ReadySlashes);
         if (_crackPrefab == null) return;
         var cracks = ScenePool.Of(_crackPrefab.Entity);
         while (cracks.Count < ReadyCracks)

@@ -174,9 +174,7 @@ public partial class BossControl : Behaviour, HitDamage
         _currentHealth = Math.Clamp(_currentHealth + healthValue, 0f, Tuning.GetMaxHealth);
         if (_currentHealth != 0f) return;
         BossDead();
-        _dead.data = this;
-        _dead.stopPropagate = false;
-        this.dispatchEvent(_dead);
+        this.dispatchEvent(_dead.Reset(this));
     }
 
     // Made with the boss: handlers read it only while it is sent.

@@ -16,8 +16,6 @@ public class NewBossTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Entity.Tag != "Character") return;
-        _crossed.data = this;
-        _crossed.stopPropagate = false;
-        this.dispatchEvent(_crossed);
+        this.dispatchEvent(_crossed.Reset(this));
     }
 }

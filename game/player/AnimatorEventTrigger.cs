@@ -12,8 +12,6 @@ public class AnimatorEventTrigger : Behaviour
     /// <summary>Called by the event at the end of the stand-up clip.</summary>
     public void StandUpFinish()
     {
-        _stoodUp.data = this;
-        _stoodUp.stopPropagate = false;
-        this.propagateEvent(_stoodUp);
+        this.propagateEvent(_stoodUp.Reset(this));
     }
 }
