@@ -52,12 +52,13 @@ public static class AppMain
 
     /// <summary>Loads the first scene into the running host (with <paramref name="level"/> saved as the
     /// player's level first); 0 when it is up, else the exit code. A bad content file ends the start with
-    /// its one line (file, JSON path, reason) and 1.</summary>
+    /// its one line (file, JSON path, reason) and 1. The shipped content holds the galleries' scenes beside
+    /// the game's, so the default loader knows the galleries' types too.</summary>
     public static int Boot(string? scene, int? level = null, ContentLoader? loader = null)
     {
         try
         {
-            _Game.GameBoot.Start(scene, loader, level);
+            _Game.GameBoot.Start(scene, loader ?? Runtime.Current.FindSystem<ContentLoader>() ?? Gallery.GalleryContent.CreateLoader(), level);
             return 0;
         }
         catch (ArgumentException e)

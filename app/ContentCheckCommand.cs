@@ -1,4 +1,4 @@
-using _Game;
+using Gallery;
 using Engine.Content;
 
 namespace Stonehead;
@@ -10,7 +10,7 @@ public static class ContentCheckCommand
     public static int Run(string directory, TextWriter output)
     {
         var root = directory.Length == 0 ? ContentLoader.ShippedRoot : Path.GetFullPath(directory);
-        var problems = GameContent.Check(root, out int files);
+        var problems = GalleryContent.Check(root, out int files);
         foreach (var p in problems) output.WriteLine(p);
         output.WriteLine($"Content check of {root}: {files} files, {problems.Count} {(problems.Count == 1 ? "problem" : "problems")}.");
         return problems.Count == 0 ? 0 : 1;

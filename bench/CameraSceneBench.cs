@@ -1,5 +1,5 @@
 using _Game;
-using _Game.Demo;
+using Gallery;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Tweening;
@@ -21,7 +21,7 @@ public class CameraSceneBench
     private void Boot()
     {
         _host = HeadlessHost.WithTemporaryData();
-        GameBoot.Start("framework-gallery");
+        GameBoot.Start("framework-gallery", GalleryContent.CreateLoader());
         _host.RunFrames(10);
     }
 

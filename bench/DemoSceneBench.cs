@@ -21,7 +21,7 @@ public class DemoSceneBench
     public void Setup()
     {
         _host = HeadlessHost.WithTemporaryData();
-        var loader = _Game.GameContent.CreateLoader();
+        var loader = Gallery.GalleryContent.CreateLoader();
         _host.Runtime.AddSystem(loader);
         Scenes.Register(loader.Scene(DemoPath));
         Scenes.Register("empty", _ => { });
@@ -38,7 +38,7 @@ public class DemoSceneBench
     [Benchmark(Description = "load demo scene (cold: parse + compile + meshes)")]
     public void LoadCold()
     {
-        var loader = _Game.GameContent.CreateLoader();
+        var loader = Gallery.GalleryContent.CreateLoader();
         loader.Scene(DemoPath).Build(Scenes.ActiveScene);
         Scenes.LoadNow("demo");
     }

@@ -2,10 +2,12 @@ namespace SoundGen;
 
 /// <summary>
 /// Every sound the generator makes, by name. To add one, add a row: a name (the file name in
-/// content/Audio/), a line saying what it is, and its voices.
+/// content/Audio/), a line saying what it is, and its voices; a sound of the galleries says so.
 /// </summary>
 public static class Effects
 {
+    private const string Gallery = "gallery";
+
     public static readonly SoundRecipe[] Table =
     [
         new("counter", "a short bright tick for a rising counter",
@@ -18,11 +20,11 @@ public static class Effects
             new Voice(Wave.Sine, 988, 988, 0.6f, Decay: 6f),
             new Voice(Wave.Sine, 1976, 1976, 0.4f, Decay: 9f, Gain: 0.25f),
             new Voice(Wave.Sine, 1319, 1319, 0.7f, Start: 0.12f, Decay: 5f),
-            new Voice(Wave.Sine, 2638, 2638, 0.5f, Start: 0.12f, Decay: 8f, Gain: 0.25f)),
+            new Voice(Wave.Sine, 2638, 2638, 0.5f, Start: 0.12f, Decay: 8f, Gain: 0.25f)) { Project = Gallery },
         new("thud", "a low hit with a noisy edge",
             new Voice(Wave.Sine, 140, 45, 0.35f, Decay: 10f),
-            new Voice(Wave.Noise, 0, 0, 0.08f, Decay: 45f, Gain: 0.35f)),
-        new("gallery-theme", "a calm four-bar loop: a bass walk under an arpeggio", Music.GalleryTheme()),
+            new Voice(Wave.Noise, 0, 0, 0.08f, Decay: 45f, Gain: 0.35f)) { Project = Gallery },
+        new("gallery-theme", "a calm four-bar loop: a bass walk under an arpeggio", Music.GalleryTheme()) { Project = Gallery },
 
         // ---- the game ----
         new("collect", "a soft pop for picking an item up",

@@ -1,4 +1,4 @@
-using _Game.Demo;
+using Gallery;
 using Engine;
 using Engine.Desktop;
 using Engine.Input;
@@ -24,7 +24,7 @@ public sealed class FrameworkGalleryWindowTests
         {
             UIRenderer.Attach(Scene.Host);
             Scene.Host.Runtime.Input.Source = Input;
-            _Game.GameBoot.Start("framework-gallery");
+            _Game.GameBoot.Start("framework-gallery", global::Gallery.GalleryContent.CreateLoader());
             Scene.Frames(2);
         }
 

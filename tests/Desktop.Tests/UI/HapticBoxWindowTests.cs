@@ -16,7 +16,7 @@ public sealed class HapticBoxWindowTests
         UIRenderer.Attach(scene.Host);
         var input = new ScriptedInput();
         scene.Host.Runtime.Input.Source = input;
-        _Game.GameBoot.Start("framework-gallery");
+        _Game.GameBoot.Start("framework-gallery", Gallery.GalleryContent.CreateLoader());
         Assert.IsType<ScreenVibrator>(scene.Host.Runtime.Vibrator);
 
         // Row 0 of a shot is the bottom, so the screen's top 100 pixels are rows 860 to 959.

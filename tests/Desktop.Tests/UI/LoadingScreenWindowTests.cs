@@ -20,7 +20,7 @@ public sealed class LoadingScreenWindowTests
         UIRenderer.Attach(scene.Host);
         var input = new ScriptedInput();
         scene.Host.Runtime.Input.Source = input;
-        _Game.GameBoot.Start("framework-gallery");
+        _Game.GameBoot.Start("framework-gallery", Gallery.GalleryContent.CreateLoader());
         var before = scene.Frames(3, "loading-before");
         Assert.True(Pixels.Count(before, 0, 0, 540, 200, NearBlack) < 540 * 200 * 0.05f, "the gallery's lower strip is not covered");
 

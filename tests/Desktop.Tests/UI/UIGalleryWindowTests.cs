@@ -22,7 +22,7 @@ public sealed class UIGalleryWindowTests
             Scene = new WindowScene(width, height);
             Renderer = UIRenderer.Attach(Scene.Host);
             if (!realInput) Scene.Host.Runtime.Input.Source = Input;
-            _Game.GameBoot.Start("ui-gallery");
+            _Game.GameBoot.Start("ui-gallery", global::Gallery.GalleryContent.CreateLoader());
         }
 
         public Texture2D Shot(string name, int frames = 2) => Scene.Frames(frames, name);

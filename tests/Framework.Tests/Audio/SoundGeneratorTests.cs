@@ -5,7 +5,7 @@ namespace Framework.Tests.Audio;
 
 public sealed class SoundGeneratorTests
 {
-    private static string ContentAudio => Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "game", "content", "Audio");
+    private static string RepositoryRoot => Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..");
 
     [Fact]
     public void Every_effect_of_the_table_is_committed_exactly_as_the_generator_writes_it()
@@ -14,7 +14,7 @@ public sealed class SoundGeneratorTests
         foreach (var recipe in Effects.Table)
         {
             var bytes = WavWriter.Encode(Synth.Render(recipe), Synth.SampleRate);
-            var path = Path.Combine(ContentAudio, recipe.Name + ".wav");
+            var path = Path.Combine(RepositoryRoot, recipe.ContentPath);
             Assert.True(File.Exists(path), $"{path} is missing: run the sound generator.");
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(path)), $"{path} differs from what the generator writes: run it again.");
         }

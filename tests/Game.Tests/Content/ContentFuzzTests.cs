@@ -96,13 +96,10 @@ public sealed class ContentFuzzTests : IDisposable
         return (problems.Count == 0 && error != null ? $"the check passed it, the start threw: '{error}'" : null, problems.Count == 0);
     }
 
-    /// <summary>The scene that shows a file: its own, the one its folder belongs to, or Main (null).</summary>
+    /// <summary>The scene that shows a file: its own, or Main (null), which uses every other file of the game.</summary>
     private static string? SceneUsing(string file) => file.Split('/')[0] switch
     {
         "scenes" => Path.GetFileName(file)[..^ContentLoader.SceneSuffix.Length] is var s && s != GameBoot.MainScene ? s : null,
-        "demo" => "demo",
-        "ui" => "ui-gallery",
-        "samples" => "content-sample",
         _ => null,
     };
 
@@ -141,7 +138,7 @@ public sealed class ContentFuzzTests : IDisposable
                 int first = json.IndexOf(marker, StringComparison.Ordinal);
                 return ($"{target.GetPath()} doubled", json[..first] + marker + "1," + json[first..]);
             default:
-                string[] refs = ["gone/none.template.json", "../outside.asset.json", "data/player.asset.json", "demo/rocket.template.json", "scenes/Main.scene.json", "Nope", ""];
+                string[] refs = ["gone/none.template.json", "../outside.asset.json", "data/player.asset.json", "arena/rocket.template.json", "scenes/Main.scene.json", "Nope", ""];
                 var path = JsonValue.Create(refs[r.Next(refs.Length)]);
                 var strings = values.FindAll(v => v is JsonValue s && s.TryGetValue(out string? t) && t.Length > 0);
                 var victim = strings.Count > 0 ? strings[r.Next(strings.Count)] : target;
