@@ -24,6 +24,8 @@ public sealed class AnimationClip : DataAsset
         if (Source == null)
         {
             if (SourceClip.Length > 0) throw new ArgumentException($"'SourceClip' is '{SourceClip}' but no 'Source' model is given");
+            // Keys out of order are refused as the file loads, not later when an animator first plays them.
+            foreach (var curve in Curves) KeySampler.Validate(this, curve);
             return;
         }
         var from = Source.FindClip(SourceClip)

@@ -23,4 +23,6 @@ public enum AudioFX
     Lose = 17,
     Click = 18,
     LevelStart = 19,
+    HandWindUp = 20,
+    ThrowWindUp = 21,
 }

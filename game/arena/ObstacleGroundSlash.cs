@@ -40,6 +40,22 @@ public class ObstacleGroundSlash : Obstacle
         StartTask(_slowing.Restart(this, fromNextFrame: true));
     }
 
+    /// <summary>How far a slash sent at <paramref name="speed"/> runs before it is harmless, and in how many
+    /// <paramref name="seconds"/>, at most <paramref name="longest"/> (its sender removes it then).</summary>
+    public float Reach(float speed, float longest, out float seconds)
+    {
+        float distance = 0f, left = 1f;
+        seconds = 0f;
+        while (left > 0f && seconds < longest)
+        {
+            speed *= Math.Clamp(left, 0f, 1f);
+            distance += speed * SlowDownInterval;
+            seconds += SlowDownInterval;
+            left -= _slowDownSlashRate;
+        }
+        return distance;
+    }
+
     protected override void onTriggerEnter(object sender, Event<object> e)
     {
         base.onTriggerEnter(sender, e);

@@ -6,12 +6,12 @@ using Orvel;
 namespace _Game.Obstacle;
 
 /// <summary>
-/// A stone the boss throws. Its first landing shakes the camera; it stays dangerous while it bounces and
-/// rolls fast, and is disarmed by its first slow contact with the ground.
+/// A stone the boss throws. It comes down on the mark laid for it; its first landing shakes the camera and
+/// spends it, so that it hurts only where the mark said it would, not as it bounces and rolls on.
 /// </summary>
 public class ObstacleThrowStone : Obstacle
 {
-    private const float ShakeTime = 2f, ShakeStop = 0.3f, SlowSpeedSquared = 50f;
+    private const float ShakeTime = 2f, ShakeStop = 0.3f;
 
     public bool _isGroundTouch;
     public Rigidbody? _rb;
@@ -61,7 +61,7 @@ public class ObstacleThrowStone : Obstacle
                 Tweens.Delay(ShakeStop, s_stopShake, ignoreTimeScale: true);
             }
         }
-        if (_rb != null && _rb.Velocity.LengthSquared() < SlowSpeedSquared) _isObstacleActive = false;
+        _isObstacleActive = false;
     }
 
     private static void StopShake()

@@ -10,24 +10,29 @@ namespace _Game;
 
 /// <summary>The boss's attacks: a hand picks up a stone and throws it at the character, a hand jumps down
 /// next to the character and sends a slash along the ground, and the head sways between its poses. A hand
-/// starts no attack until it is back at rest.</summary>
+/// starts no attack until it is back at rest. Every attack is set some time before it can hurt: where it
+/// will come down is fixed then, a mark is laid there and a wind-up sound plays, and the attack keeps to
+/// it, so a player who reads the marks can always step out of the way.</summary>
 public partial class BossControl
 {
     private const float GrabJump = 2f, GrabTime = 0.5f, LiftTime = 0.5f, WindUpTime = 0.3f, ReturnTime = 0.3f;
     private const float SmashShake = 2f, SmashShakeStop = 0.5f, SmashRest = 1f, SlashLifetime = 5f, RestTime = 0.5f;
     private const float DanceTime = 1f, DanceBackDelay = 0.4f, DanceBackTime = 0.7f;
+    // A falling stone may touch a body standing on its mark a little before it reaches the ground, and a
+    // mark stays a little after its danger has passed, so that it never vanishes before a player sees why.
+    private const float ContactMargin = 0.2f, MarkLinger = 0.3f, GroundStep = 0.5f;
     // How many slashes and cracks can be out at once: a slash lasts 5 s and a crack some 4 s, and with both
     // hands smashing and the stones gone a boss slams every 1.5 s or so at most. The slashes are shared by
     // the level's bosses, and the bosses further on join in once the next one is reached.
-    private const int ReadySlashes = 8, ReadyCracks = 4, ThrownRoom = 16;
+    private const int ReadySlashes = 8, ReadyCracks = 4, ThrownRoom = 16, ReadyMarks = 8;
 
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
     // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
     // would be garbage with every throw and smash.
     [NonSerialized] private HandThrow? _leftThrow, _rightThrow;
-    private Action? _poseLeft, _poseRight, _leftRested, _rightRested, _danceBack, _leftSmashThen, _rightSmashThen;
-    private Action<object>? _smashLanded;
+    [NonSerialized] private HandSmash? _leftSmash, _rightSmash;
+    private Action? _poseLeft, _poseRight, _leftRested, _rightRested, _danceBack;
 
     /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
     public void StoneSelect()
@@ -72,6 +77,11 @@ public partial class BossControl
         private readonly bool left;
         private readonly Action _lift, _windUp, _release, _rested;
         private Transform stone = null!;
+        // Where the stone will come down and how long it flies, both set as the wind-up starts.
+        private Vector3 target;
+        private float flight;
+        private bool aimed, released;
+        private TargetMark? mark;
 
         public HandThrow(BossControl boss, bool left)
         {
@@ -89,6 +99,7 @@ public partial class BossControl
         public void Start(Transform stoneObject)
         {
             stone = stoneObject;
+            aimed = released = false;
             if (!left) Fade(HandAnimator, "Collect", 0.1f);
             var interval = left ? boss._stoneLeftHandInterval : boss._stoneRightHandInterval;
             var model = stone.ChildCount > 0 ? stone.GetChild(0) : stone;
@@ -109,7 +120,34 @@ public partial class BossControl
         private void WindUp()
         {
             if (!left) Fade(HandAnimator, "Throw", 0.3f);
-            boss.MoveHand(Hand, left ? boss._leftHandThrowPos : boss._rightHandThrowPos, WindUpTime, _release);
+            var pose = left ? boss._leftHandThrowPos : boss._rightHandThrowPos;
+            Aim(pose);
+            boss.MoveHand(Hand, pose, WindUpTime, _release);
+        }
+
+        /// <summary>Sets the throw: the stone will come down where the character stands now, after the wind-up
+        /// and a flight long enough for the boss's warning; the mark goes down there at once.</summary>
+        private void Aim(Transform? pose)
+        {
+            if (!EngineObject.Exists(boss._characterTransform) || !EngineObject.Exists(stone)) return;
+            target = boss._characterTransform!.Position;
+            var from = stone.Position + (pose != null ? pose.Position - Hand.Position : Vector3.Zero);
+            float straight = boss._throwForce > 0f ? Vector3.Distance(from, target) / boss._throwForce : 0f;
+            flight = MathF.Max(straight, boss.WarningTime - WindUpTime + ContactMargin);
+            if (flight <= 0f) return;
+            aimed = true;
+            AudioPlayer.PlaySFX(AudioFX.ThrowWindUp);
+            if (boss._spotMark == null) return;
+            mark = TargetMark.Take(boss._spotMark);
+            mark.ShowSpot(target, boss._stoneMarkRadius, WindUpTime + flight - ContactMargin, WindUpTime + flight + MarkLinger);
+        }
+
+        /// <summary>Takes the mark away as the boss stops; a stone already on its way keeps its mark when asked.</summary>
+        public void Drop(bool keepFlying)
+        {
+            if (keepFlying && released) return;
+            mark?.Hide();
+            mark = null;
         }
 
         private void Release()
@@ -118,12 +156,14 @@ public partial class BossControl
             if (EngineObject.Exists(stone))
             {
                 stone.SetParent(boss.Transform.Parent, worldPositionStays: true);
-                var d = EngineObject.Exists(boss._characterTransform) ? Direction(stone.Position, boss._characterTransform!.Position) : Vector3.Zero;
+                var aimAt = aimed ? target : EngineObject.Exists(boss._characterTransform) ? boss._characterTransform!.Position : stone.Position;
+                var d = Direction(stone.Position, aimAt);
+                released = true;
                 if (stone.Entity.GetComponent<Rigidbody>() is { } rb)
                 {
                     rb.IsKinematic = false;
                     rb.Velocity = Vector3.Zero;
-                    rb.Velocity = d * boss._throwForce;
+                    rb.Velocity = aimed ? Lob(stone, rb, aimAt, flight) : d * boss._throwForce;
                 }
                 if (stone.Entity.GetComponent<IObstacle>() is { } obstacle)
                 {
@@ -134,6 +174,16 @@ public partial class BossControl
             }
             boss.MoveHand(Hand, left ? boss._leftHandIdlePos : boss._rightHandIdlePos, ReturnTime, _rested);
         }
+    }
+
+    /// <summary>The speed that brings a stone's middle, in <paramref name="seconds"/> under gravity, to where it
+    /// rests on the ground at <paramref name="target"/>.</summary>
+    private static Vector3 Lob(Transform stone, Rigidbody rb, Vector3 target, float seconds)
+    {
+        float rest = stone.Entity.GetComponent<Collider>() is { } c ? c.Bounds.Extents.Y : 0f;
+        var to = target + Vector3.UnitY * rest - stone.Position;
+        var gravity = rb.UseGravity ? Physics.Gravity : Vector3.Zero;
+        return to / seconds - 0.5f * gravity * seconds;
     }
 
     private void LeftRested() { _isLeftIdle = true; _isBossIdle = true; }
@@ -166,24 +216,109 @@ public partial class BossControl
         bool left = Vector3.DistanceSquared(_rightHandTransform.Position, point) > Vector3.DistanceSquared(_leftHandTransform.Position, point);
         if (left ? !_isLeftIdle : !_isRightIdle) return;
         if (left) _isLeftIdle = false; else _isRightIdle = false;
-        Fade(left ? _leftAnimator : _rightAnimator, "Punch", 0.2f);
         BossSmash(left ? _leftHandTransform : _rightHandTransform, left ? _poseLeft ??= BossPoseLeft : _poseRight ??= BossPoseRight);
     }
 
+    /// <summary>Sets a smash: the hand will land beside the character and its slash run toward where the
+    /// character stands now; both are marked at once, the hand winds up, and lands no sooner than the warning.</summary>
     public void BossSmash(Transform hand, Action callback)
     {
         if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
         _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
         _isBossIdle = false;
-        // A hand smashes once at a time: what follows its landing waits with it.
-        if (hand == _leftHandTransform) _leftSmashThen = callback; else _rightSmashThen = callback;
-        hand.JumpTo(_groundSlashHitTransform.Position, _jumpPower, 1, _smashHandSpeed).WithEase(_ease).LinkTo(Entity)
-            .OnComplete(_smashLanded ??= SmashLanded, hand);
+        var smash = hand == _leftHandTransform ? _leftSmash ??= new HandSmash(this, hand, left: true) : _rightSmash ??= new HandSmash(this, hand, left: false);
+        smash.Start(_groundSlashHitTransform.Position, _characterTransform.Position, callback);
     }
 
-    private void SmashLanded(object state)
+    /// <summary>One hand's smash, from its wind-up to its landing: the point, the slash's way and the marks
+    /// are fixed when it is set. A hand smashes once at a time, so each keeps one of these.</summary>
+    private sealed class HandSmash
     {
-        var hand = (Transform)state;
+        private readonly BossControl boss;
+        private readonly Transform hand;
+        private readonly bool left;
+        private readonly Action _jump, _landed;
+        private Vector3 point, way;
+        private Action? then;
+        private TargetMark? spot, strip;
+
+        public HandSmash(BossControl boss, Transform hand, bool left)
+        {
+            this.boss = boss;
+            this.hand = hand;
+            this.left = left;
+            _jump = Jump;
+            _landed = Landed;
+        }
+
+        public void Start(Vector3 point, Vector3 character, Action then)
+        {
+            this.point = point;
+            this.then = then;
+            way = Direction(point with { Y = 0f }, character with { Y = 0f });
+            float windUp = MathF.Max(0f, boss.WarningTime - boss._smashHandSpeed);
+            Mark(character.Y, windUp + boss._smashHandSpeed);
+            AudioPlayer.PlaySFX(AudioFX.HandWindUp);
+            if (windUp <= 0f) { Jump(); return; }
+            hand.MoveTo(hand.Position + Vector3.UnitY * boss._windUpLift, windUp).LinkTo(boss.Entity).OnComplete(_jump);
+        }
+
+        private void Mark(float ground, float lead)
+        {
+            var at = point with { Y = ground };
+            if (boss._spotMark != null)
+            {
+                spot = TargetMark.Take(boss._spotMark);
+                spot.ShowSpot(at, boss._handMarkRadius, lead, lead + MarkLinger);
+            }
+            if (boss._stripMark == null || boss._bossSo?.GroundSlashVFX is not { } template) return;
+            float back = 0f, runs = 0f, reach = 0f;
+            if (template.GetComponent<ObstacleGroundSlash>() is { } slash) reach = slash.Reach(boss._slashSpeed, SlashLifetime, out runs);
+            if (template.GetComponentInChildren<BoxCollider>() is { IsTrigger: true } box) back = box.Size.Z * 0.5f;
+            var along = way == Vector3.Zero ? -Vector3.UnitZ : way;
+            var from = at - along * back;
+            strip = TargetMark.Take(boss._stripMark);
+            strip.ShowStrip(from, along, GroundAlong(from, along, reach + 2f * back), boss._stripMarkWidth, lead, lead + runs + MarkLinger);
+        }
+
+        private void Jump()
+        {
+            Fade(left ? boss._leftAnimator : boss._rightAnimator, "Punch", 0.2f);
+            hand.JumpTo(point, boss._jumpPower, 1, boss._smashHandSpeed).WithEase(boss._ease).LinkTo(boss.Entity).OnComplete(_landed);
+        }
+
+        private void Landed()
+        {
+            spot = strip = null;
+            boss.SmashLanded(point, way, then);
+        }
+
+        /// <summary>Takes the marks away as the boss stops: the smash will not land.</summary>
+        public void Drop()
+        {
+            spot?.Hide();
+            strip?.Hide();
+            spot = strip = null;
+        }
+    }
+
+    /// <summary>How much of <paramref name="length"/> metres from <paramref name="from"/> along <paramref name="way"/>
+    /// has ground under it: a slash's strip ends at the floor's edge.</summary>
+    private static float GroundAlong(Vector3 from, Vector3 way, float length)
+    {
+        const int mask = 1 << Layers.Ground;
+        float d = 0f;
+        while (d < length)
+        {
+            float next = MathF.Min(d + GroundStep, length);
+            if (!Physics.Raycast(from + way * next + Vector3.UnitY, -Vector3.UnitY, 3f, mask)) break;
+            d = next;
+        }
+        return d;
+    }
+
+    private void SmashLanded(Vector3 point, Vector3 way, Action? then)
+    {
         if (CameraFollow.instance is { } camera)
         {
             camera.shakeDuration = SmashShake;
@@ -191,19 +326,24 @@ public partial class BossControl
         }
         Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackMedium);
         AudioPlayer.PlaySFX(AudioFX.Smash);
-        // A tick in flight whose hand was busy moved the smash point to the character: the slash leaves from under the hand.
-        if (_groundSlashHitTransform != null) _groundSlashHitTransform.Position = hand.Position;
-        GroundSlashShoot();
-        if ((hand == _leftHandTransform ? _leftSmashThen : _rightSmashThen) is { } then)
-            Tweens.Delay(SmashRest, then, ignoreTimeScale: true).LinkTo(Entity);
+        // The slash leaves from where the hand came down, along the way its mark shows.
+        if (_groundSlashHitTransform != null) _groundSlashHitTransform.Position = point;
+        ShootSlash(point, way);
+        if (then != null) Tweens.Delay(SmashRest, then, ignoreTimeScale: true).LinkTo(Entity);
     }
 
+    /// <summary>Sends a slash from the smash point toward where the character is now.</summary>
     public void GroundSlashShoot()
     {
-        var template = _bossSo?.GroundSlashVFX;
-        if (template == null || _groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
+        if (_groundSlashHitTransform == null || !EngineObject.Exists(_characterTransform)) return;
         var from = _groundSlashHitTransform.Position;
-        var d = Direction(from, _characterTransform!.Position);
+        ShootSlash(from, Direction(from, _characterTransform!.Position));
+    }
+
+    private void ShootSlash(Vector3 from, Vector3 d)
+    {
+        var template = _bossSo?.GroundSlashVFX;
+        if (template == null) return;
         var slash = TakeSlash(template);
         AudioPlayer.PlaySFX(AudioFX.Slash);
         if (slash.GetComponent<IObstacle>() is { } obstacle)
@@ -286,8 +426,12 @@ public partial class BossControl
         _leftRested ??= LeftRested;
         _rightRested ??= RightRested;
         _danceBack ??= DanceBack;
-        _smashLanded ??= SmashLanded;
+        if (_leftHandTransform != null) _leftSmash ??= new HandSmash(this, _leftHandTransform, left: true);
+        if (_rightHandTransform != null) _rightSmash ??= new HandSmash(this, _rightHandTransform, left: false);
         if (_bossSo?.GroundSlashVFX is { } slash) ScenePool.Ready(slash, ReadySlashes);
+        // Each hand lays at most a disc and a strip at a time, and a thrown stone's disc stays while it flies.
+        if (_spotMark != null) ScenePool.Ready(_spotMark.Entity, ReadyMarks);
+        if (_stripMark != null) ScenePool.Ready(_stripMark.Entity, ReadyMarks);
         if (_crackPrefab == null) return;
         var cracks = ScenePool.Of(_crackPrefab.Entity);
         while (cracks.Count < ReadyCracks)

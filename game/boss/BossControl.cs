@@ -61,6 +61,16 @@ public partial class BossControl : Behaviour, HitDamage
     public EaseType _ease;
     public float _smashHandSpeed;
     public float _jumpPower;
+    /// <summary>The marks laid on the ground ahead of an attack: a disc (a hand's landing, a stone's fall) and a
+    /// strip (a slash's run).</summary>
+    public TargetMark? _spotMark;
+    public TargetMark? _stripMark;
+    /// <summary>Radius of the disc under a landing hand and under a falling stone; width of a slash's strip.</summary>
+    public float _handMarkRadius;
+    public float _stoneMarkRadius;
+    public float _stripMarkWidth;
+    /// <summary>How far a hand heaves itself up while it winds up for a smash.</summary>
+    public float _windUpLift;
 
     private Action? _stoneSelect, _smashSelect, _headDance;
 
@@ -68,7 +78,7 @@ public partial class BossControl : Behaviour, HitDamage
 
     // Made once: a boss that dies is switched off in the middle of a fight, and a method group is a new
     // delegate at each use.
-    private Orvel.EventHandler<object>? _onNewBoss, _onLevelStart, _onLevelLoaded, _onLevelFailed;
+    private Orvel.EventHandler<object>? _onNewBoss, _onLevelStart, _onLevelLoaded, _onLevelFailed, _onLevelCompleted;
 
     protected override void OnActivate()
     {
@@ -76,6 +86,7 @@ public partial class BossControl : Behaviour, HitDamage
         this.addListener(Events.LEVEL_STARTED, _onLevelStart ??= onLevelStart);
         this.addListener(Events.LEVEL_LOADED, _onLevelLoaded ??= onLevelLoaded);
         this.addListener(Events.LEVEL_FAILED, _onLevelFailed ??= onLevelFailed);
+        this.addListener(Events.LEVEL_COMPLETED, _onLevelCompleted ??= onLevelFailed);
     }
 
     protected override void OnDeactivate()
@@ -84,6 +95,7 @@ public partial class BossControl : Behaviour, HitDamage
         this.removeListener(Events.LEVEL_STARTED, _onLevelStart ??= onLevelStart);
         this.removeListener(Events.LEVEL_LOADED, _onLevelLoaded ??= onLevelLoaded);
         this.removeListener(Events.LEVEL_FAILED, _onLevelFailed ??= onLevelFailed);
+        this.removeListener(Events.LEVEL_COMPLETED, _onLevelCompleted ??= onLevelFailed);
     }
 
     private void onNewBossReady(object sender, Event<object> e) => BossReset();
@@ -104,6 +116,7 @@ public partial class BossControl : Behaviour, HitDamage
 
     private void Repeat(float seconds, Action tick) => Tweens.Delay(seconds, tick, ignoreTimeScale: true).Repeat(-1).LinkTo(Entity);
 
+    // Won or lost, the fight is over: the boss freezes where it is.
     private void onLevelFailed(object sender, Event<object> e)
     {
         _gameState = GameState.GameFinish;
@@ -111,7 +124,17 @@ public partial class BossControl : Behaviour, HitDamage
     }
 
     /// <summary>Stops every timer and movement of the boss: all of them are tied to its entity.</summary>
-    private void StopAll() => Tweens.Kill(Entity);
+    private void StopAll()
+    {
+        Tweens.Kill(Entity);
+        _leftSmash?.Drop();
+        _rightSmash?.Drop();
+        _leftThrow?.Drop(keepFlying: _isBossDead);
+        _rightThrow?.Drop(keepFlying: _isBossDead);
+    }
+
+    /// <summary>The least time an attack is announced before it can hurt.</summary>
+    private float WarningTime => _bossSo?.WarningTime ?? 0f;
 
     public void BossReset()
     {

@@ -7,6 +7,7 @@ namespace _Game;
 /// <summary>
 /// The root of a level template: counts the bosses killed, opens the road to the next boss on each death
 /// and declares the level complete after the last. Key P completes the level at once (a debug shortcut).
+/// Once the level is complete or failed its outcome stands: neither a late boss death nor the key changes it.
 /// </summary>
 public class Level : Behaviour
 {
@@ -17,9 +18,24 @@ public class Level : Behaviour
     /// <summary>The current boss's head, whose mesh the cannons aim at.</summary>
     public Entity? bossHead;
     public int _bossIndex;
+    /// <summary>Set once the level is complete or failed.</summary>
+    public bool _isOver;
 
-    protected override void OnActivate() => this.addListener<object>(Events.BOSS_DEAD, onBossDead);
-    protected override void OnDeactivate() => this.removeListener<object>(Events.BOSS_DEAD, onBossDead);
+    protected override void OnActivate()
+    {
+        this.addListener<object>(Events.BOSS_DEAD, onBossDead);
+        this.addListener<object>(Events.LEVEL_FAILED, onLevelOver);
+        this.addListener<object>(Events.LEVEL_COMPLETED, onLevelOver);
+    }
+
+    protected override void OnDeactivate()
+    {
+        this.removeListener<object>(Events.BOSS_DEAD, onBossDead);
+        this.removeListener<object>(Events.LEVEL_FAILED, onLevelOver);
+        this.removeListener<object>(Events.LEVEL_COMPLETED, onLevelOver);
+    }
+
+    private void onLevelOver(object sender, Event<object> e) => _isOver = true;
 
     protected override void Update()
     {
@@ -42,5 +58,10 @@ public class Level : Behaviour
         _bossIndex += 1;
     }
 
-    private void complete() => this.dispatchEvent(new Event<object>(Events.LEVEL_COMPLETED, this));
+    private void complete()
+    {
+        if (_isOver) return;
+        _isOver = true;
+        this.dispatchEvent(new Event<object>(Events.LEVEL_COMPLETED, this));
+    }
 }

@@ -25,6 +25,9 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
 {
     private const float CrossFadeSeconds = 0.2f, ThrowDelay = 0.2f, FlashSeconds = 1f, FallHeight = -5f;
     private const float TorqueMin = 15f, TorqueMax = 30f, ProbeLift = 2f;
+    // The edge probes around a hit character, and how far ahead of a tumbling body the ground must go on.
+    private const int EdgeProbes = 8;
+    private const float EdgeLookAhead = 1f;
     private static readonly int IsRun = Animator.StringToHash("isRun"), IsDeath = Animator.StringToHash("isDeath"), IsDance = Animator.StringToHash("isDance");
     private static readonly int Idle = Animator.StringToHash("Idle"), StandFront = Animator.StringToHash("StandFront"),
         Death = Animator.StringToHash("Death"), Dance = Animator.StringToHash("Dance");
@@ -53,6 +56,15 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     private bool _wasSteering;
     // Taken once at reset: the singleton's lookup logs each time it finds none, too often for every step.
     private CameraFollow? _follow;
+    // Seconds of the grace after standing up still to run; while it runs no hit lands and the figure blinks.
+    private float _graceLeft;
+    // Set when a hit lands away from every open edge: the tumble that follows is kept on the ground.
+    private bool _keepOnGround;
+
+    /// <summary>True while the grace after standing up runs.</summary>
+    public bool InGrace => _graceLeft > 0f;
+    /// <summary>True while no hit can land: knocked down, getting up, in the grace after it, or once the level is over.</summary>
+    public bool IsUntouchable => _isDead || _isGameFinish || gameState == GameState.GameStop || InGrace;
 
     private CharacterSO Tuning => _characterSo ?? throw new InvalidOperationException($"[CharacterController] '{Entity.Name}' has no '_characterSo'.");
 
@@ -110,6 +122,21 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
         if (Input.GetKeyDown(KeyCode.S) && (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift))) StackDebugObject();
         if (Input.GetKeyDown(KeyCode.R)) StandUp();
         if (Input.GetKeyDown(KeyCode.F)) DropStack();
+        if (_graceLeft > 0f) Blink(Time.DeltaTime);
+    }
+
+    private void Blink(float dt)
+    {
+        _graceLeft = MathF.Max(0f, _graceLeft - dt);
+        if (_skinnedMeshRenderer == null) return;
+        bool shown = _graceLeft == 0f || ((int)(_graceLeft * Tuning.GraceBlinkRate * 2f) & 1) == 0;
+        if (_skinnedMeshRenderer.Enabled != shown) _skinnedMeshRenderer.Enabled = shown;
+    }
+
+    private void EndGrace()
+    {
+        _graceLeft = 0f;
+        if (_skinnedMeshRenderer != null) _skinnedMeshRenderer.Enabled = true;
     }
 
     protected override void PhysicsStep()
@@ -118,7 +145,39 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
         var down = -Transform.Up;
         if (!Physics.Raycast(Transform.Position + Vector3.UnitY * ProbeLift, down, float.PositiveInfinity, Tuning.Mask) && _rb != null)
             _rb.IsKinematic = false;
+        if (_keepOnGround && gameState == GameState.GameStop) HoldOnGround();
         if (Transform.Position.Y < FallHeight && !_isDead && gameState != GameState.GameHold) Die();
+    }
+
+    /// <summary>Whether ground lies under every point <paramref name="room"/> metres around <paramref name="at"/>:
+    /// no open edge is that near.</summary>
+    private bool AwayFromEdges(Vector3 at, float room)
+    {
+        for (int i = 0; i < EdgeProbes; i++)
+        {
+            float a = MathF.Tau * i / EdgeProbes;
+            var probe = at + new Vector3(MathF.Sin(a) * room, ProbeLift, MathF.Cos(a) * room);
+            if (!Physics.Raycast(probe, -Vector3.UnitY, float.PositiveInfinity, Tuning.Mask)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes the outward speed off a tumbling figure that would leave the ground a stride ahead: a hit
+    /// away from the edges lays it down, it does not throw it off.</summary>
+    private void HoldOnGround()
+    {
+        if (_rb == null) return;
+        var v = _rb.Velocity;
+        var flat = new Vector3(v.X, 0f, v.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var ahead = Transform.Position + Vector3.Normalize(flat) * EdgeLookAhead + Vector3.UnitY * ProbeLift;
+        if (Physics.Raycast(ahead, -Vector3.UnitY, float.PositiveInfinity, Tuning.Mask)) return;
+        _rb.Velocity = new Vector3(0f, v.Y, 0f);
+        foreach (var piece in _ragdollPieceRB)
+        {
+            var pv = piece.Velocity;
+            piece.Velocity = new Vector3(0f, pv.Y, 0f);
+        }
     }
 
     protected override void OnCollisionStay(Collision collision)
@@ -148,7 +207,11 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
 
     private void onStandUpFinish(object sender, Event<object> e)
     {
-        gameState = GameState.GameStart;
+        _keepOnGround = false;
+        // Up again after the level was decided, it stays out of play.
+        bool over = _isDead || _isGameFinish;
+        gameState = over ? GameState.GameFinish : GameState.GameStart;
+        if (!over) _graceLeft = Tuning.StandUpGrace;
         if (_rb == null) return;
         _rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         _rb.IsKinematic = false;
@@ -157,6 +220,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     private void KnockDown(Vector3 point, float force, float upForce)
     {
         gameState = GameState.GameStop;
+        _keepOnGround = AwayFromEdges(Transform.Position, Tuning.EdgeRoom);
         if (_animator != null) _animator.Enabled = false;
         SetKinematic(false);
         if (_rb != null)
@@ -187,6 +251,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
 
     public void onObstacleInteract(IObstacle obstacle, Vector3 contactPoint)
     {
+        // Hits do not chain, and once the level is decided nothing still flying changes it.
+        if (IsUntouchable) return;
         switch (obstacle.getObstacleType)
         {
             case ObstacleType.StoneThrow:
@@ -236,6 +302,7 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
 
     private void Die()
     {
+        if (_isDead || _isGameFinish) return;
         gameState = GameState.GameFinish;
         _isDead = true;
         _animator?.SetBool(IsDeath, true);
@@ -245,6 +312,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
 
     private void onLevelCompleted(object sender, Event<object> e)
     {
+        if (_isDead) return;
+        _isGameFinish = true;
         gameState = GameState.GameFinish;
         _animator?.SetBool(IsDance, true);
         _animator?.CrossFadeInFixedTime(Dance, CrossFadeSeconds);
@@ -268,6 +337,9 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
             _follow.SetTarget(Transform);
         }
         _isDead = false;
+        _isGameFinish = false;
+        _keepOnGround = false;
+        EndGrace();
         gameState = GameState.GameHold;
         _stackCount = 0;
         _currentHealth = Tuning.GetMaxHealth;

@@ -81,6 +81,13 @@ public static class Effects
             new Voice(Wave.Noise, 0, 0, 0.008f, Attack: 0.001f, Decay: 300f, Gain: 0.3f, Cutoff: 8000f)),
         new("level-start", "a quick rising call at the start of a level",
             Notes(Wave.Triangle, 0.09f, 0.3f, 9f, 659.25f, 987.77f)),
+        new("hand-wind-up", "a rising grind of a stone hand heaving itself up before it slams down",
+            new Voice(Wave.Saw, 70, 160, 0.6f, Attack: 0.35f, Decay: 1.5f, Gain: 0.6f, Cutoff: 500f, CutoffTo: 1400f),
+            new Voice(Wave.Noise, 0, 0, 0.6f, Attack: 0.4f, Decay: 2f, Gain: 0.5f, Cutoff: 300f, CutoffTo: 1800f),
+            new Voice(Wave.Sine, 140, 320, 0.5f, Start: 0.1f, Attack: 0.3f, Decay: 2.5f, Gain: 0.3f)),
+        new("throw-wind-up", "a swelling swish of a hand swinging back to throw",
+            new Voice(Wave.Noise, 0, 0, 0.35f, Attack: 0.25f, Decay: 3f, Cutoff: 800f, CutoffTo: 3500f),
+            new Voice(Wave.Triangle, 300, 600, 0.3f, Attack: 0.2f, Decay: 5f, Gain: 0.2f)),
         new("music-stone", "the stone boss's music: a calm low drum-and-bass loop", Music.StoneLoop()) { LoopSeconds = Music.StoneLoopSeconds },
         new("music-lava", "the lava boss's music: a faster, darker drum-and-bass loop", Music.LavaLoop()) { LoopSeconds = Music.LavaLoopSeconds },
     ];

@@ -133,9 +133,9 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12f, true)]  // lands going fast: still dangerous as it slides on
+    [InlineData(12f, false)] // lands going fast: spent all the same, it hurts only where it comes down
     [InlineData(0f, false)]  // drops slowly: disarmed
-    public void A_thrown_stone_shakes_the_camera_on_its_first_landing_and_is_disarmed_by_a_slow_one(float speed, bool stillArmed)
+    public void A_thrown_stone_shakes_the_camera_on_its_first_landing_and_is_disarmed_by_it(float speed, bool stillArmed)
     {
         var camera = new Entity("Camera").AddComponent<CameraFollow>();
         var ground = new Entity("Ground") { Tag = "Ground", Layer = Layers.Ground };

@@ -145,16 +145,21 @@ public sealed class GameSoundCallsTests : IDisposable
         var stone = new Entity("Stone");
         stone.AddComponent<Rigidbody>().IsKinematic = true;
 
+        boss._bossSo._warningTime = 0.6f;
+        boss._throwForce = 20f;
         boss.LeftHandMovement(stone.Transform);
         _f.Host.RunSeconds(0.45f);
         Assert.Empty(_f.Playing);                               // the hand is still on its way to the stone
         _f.Host.RunSeconds(0.1f);
-        Assert.Equal(["Audio/stone-throw.wav"], _f.Playing);
+        // Without poses the hand winds up and lets go at once: the swish of the wind-up, then the whoosh.
+        Assert.Equal(["Audio/stone-throw.wav", "Audio/throw-wind-up.wav"], _f.Playing.Order());
 
         _f.Host.RunSeconds(1f);
         boss.BossSmash(boss._rightHandTransform, () => { });
-        _f.Host.RunSeconds(0.25f);
-        Assert.Equal(["Audio/slash.wav", "Audio/smash.wav"], _f.Playing.Order());
+        _f.Host.RunFrame();
+        Assert.Equal(["Audio/hand-wind-up.wav"], _f.Playing);  // the hand heaves itself up: a smash is coming
+        _f.Host.RunSeconds(0.65f);                              // the 0.6 s warning, then the landing
+        Assert.Equal(["Audio/hand-wind-up.wav", "Audio/slash.wav", "Audio/smash.wav"], _f.Playing.Order());
     }
 
     [Fact]

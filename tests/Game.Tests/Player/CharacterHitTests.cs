@@ -119,9 +119,10 @@ public sealed class CharacterHitTests : IDisposable
         Assert.Equal(1, _fx.Events.Count(Events.LEVEL_FAILED));
         Assert.Same(C, _fx.Events.Heard.Single(h => h.Name == Events.LEVEL_FAILED).Payload);
         Assert.True(_fx.Animator.GetBool("isDeath"));
-        // A hit on a character at 0 runs the death steps again.
+        // The level is decided: a later hit on the fallen character changes nothing.
         C.onObstacleInteract(new TestHazard(ObstacleType.StoneThrow, 10), Vector3.UnitZ);
-        Assert.Equal(2, _fx.Events.Count(Events.LEVEL_FAILED));
+        Assert.Equal(1, _fx.Events.Count(Events.LEVEL_FAILED));
+        Assert.Equal(0f, C._currentHealth);
     }
 
     [Fact]
