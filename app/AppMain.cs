@@ -45,7 +45,7 @@ public static class AppMain
         using var host = new HeadlessHost(settings);
         int boot = Boot(options.Scene, options.Level);
         if (boot != 0) return boot;
-        if (options.Autoplay) _Game.Bot.AutoPlayer.Join(options.Seed ?? 0);
+        if (options.Autoplay) _Game.Bot.AutoPlayer.Join(options.Seed ?? 0, options.AutoplayNaive);
         host.RunFrames(options.Frames ?? 60);
         return 0;
     }

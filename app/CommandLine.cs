@@ -12,6 +12,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public string? Scene { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>Set by --autoplay naive: the bot plays without stepping out of the marks of attacks.</summary>
+    public bool AutoplayNaive { get; private set; }
     /// <summary>Set by --window WxH: the window's size in pixels at start.</summary>
     public (int Width, int Height)? Window { get; private set; }
     /// <summary>Set by --check-content; the folder to check, or "" for the shipped content.</summary>
@@ -26,7 +28,8 @@ public sealed class CommandLine
           --level N             start at level N (1-based), as if it were saved
           --seed N              seed the random source, for repeatable runs
           --scene NAME          start in another scene of the build list (for example ui-gallery)
-          --autoplay            let the game play itself
+          --autoplay [naive]    let the game play itself (naive: walk straight to rockets and cannons,
+                                never stepping aside from an attack, as a newcomer would)
           --window WxH          open the window at W × H pixels (default 540x960, portrait)
           --check-content [DIR] load every content file (the shipped content, or DIR) and report problems
           --help                show this text
@@ -41,7 +44,11 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.AutoplayNaive = args[++i] == "naive" ? true : throw new ArgumentException($"Option --autoplay takes nothing or 'naive', not '{args[i]}'.");
+                    break;
                 case "--window": o.Window = Size(a, Value(args, ref i, a)); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value(args, ref i, a)); break;

@@ -20,7 +20,7 @@ public static class DesktopStart
             UIRenderer.Attach(host);
             int boot = AppMain.Boot(options.Scene, options.Level);
             if (boot != 0) return boot;
-            if (options.Autoplay) _Game.Bot.AutoPlayer.Join(options.Seed ?? 0);
+            if (options.Autoplay) _Game.Bot.AutoPlayer.Join(options.Seed ?? 0, options.AutoplayNaive);
             string? shot = options.Screenshot != null ? Path.GetFullPath(options.Screenshot) : null;
             // A screenshot needs a last frame: without --frames it is taken after 60 frames, as headless runs last.
             if (!host.Run(shot != null ? options.Frames ?? 60 : options.Frames, shot)) return 1;

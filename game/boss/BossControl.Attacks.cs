@@ -130,10 +130,10 @@ public partial class BossControl
         private void Aim(Transform? pose)
         {
             if (!EngineObject.Exists(boss._characterTransform) || !EngineObject.Exists(stone)) return;
-            target = boss._characterTransform!.Position;
             var from = stone.Position + (pose != null ? pose.Position - Hand.Position : Vector3.Zero);
-            float straight = boss._throwForce > 0f ? Vector3.Distance(from, target) / boss._throwForce : 0f;
+            float straight = boss._throwForce > 0f ? Vector3.Distance(from, boss._characterTransform!.Position) / boss._throwForce : 0f;
             flight = MathF.Max(straight, boss.WarningTime - WindUpTime + ContactMargin);
+            target = boss.AimAt(WindUpTime + flight);
             if (flight <= 0f) return;
             aimed = true;
             AudioPlayer.PlaySFX(AudioFX.ThrowWindUp);
@@ -224,10 +224,11 @@ public partial class BossControl
     public void BossSmash(Transform hand, Action callback)
     {
         if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
-        _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
+        var aim = AimAt(MathF.Max(WarningTime, _smashHandSpeed));
+        _groundSlashHitTransform.Position = aim + _groundSmashOffset;
         _isBossIdle = false;
         var smash = hand == _leftHandTransform ? _leftSmash ??= new HandSmash(this, hand, left: true) : _rightSmash ??= new HandSmash(this, hand, left: false);
-        smash.Start(_groundSlashHitTransform.Position, _characterTransform.Position, callback);
+        smash.Start(_groundSlashHitTransform.Position, aim, callback);
     }
 
     /// <summary>One hand's smash, from its wind-up to its landing: the point, the slash's way and the marks

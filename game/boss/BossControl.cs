@@ -136,6 +136,34 @@ public partial class BossControl : Behaviour, HitDamage
     /// <summary>The least time an attack is announced before it can hurt.</summary>
     private float WarningTime => _bossSo?.WarningTime ?? 0f;
 
+    // The character's walk, followed step by step, so that an attack can be aimed ahead of it.
+    private Vector3 _lastCharacterAt, _characterWalk;
+    private bool _followingCharacter;
+
+    /// <summary>Where the character will stand <paramref name="seconds"/> from now if it walks on as it does,
+    /// taken as far as the boss's tuning leads its aim; flat, at the character's height.</summary>
+    private Vector3 AimAt(float seconds)
+    {
+        var at = _characterTransform!.Position;
+        float ahead = Math.Clamp(_bossSo?.AimAhead ?? 0f, 0f, 1f) * seconds;
+        return ahead > 0f ? at + _characterWalk * ahead : at;
+    }
+
+    private void FollowCharacter(Vector3 at)
+    {
+        float dt = Time.FixedDeltaTime;
+        if (_followingCharacter && dt > 0f)
+        {
+            var step = (at - _lastCharacterAt) / dt;
+            // A jump of the figure (a knock-down, a teleport) is no walk.
+            _characterWalk = step.LengthSquared() < MaxWalk * MaxWalk ? new Vector3(step.X, 0f, step.Z) : Vector3.Zero;
+        }
+        _lastCharacterAt = at;
+        _followingCharacter = true;
+    }
+
+    private const float MaxWalk = 12f;
+
     public void BossReset()
     {
         _gameState = GameState.GameHold;
@@ -172,6 +200,7 @@ public partial class BossControl : Behaviour, HitDamage
     protected override void PhysicsStep()
     {
         if (!EngineObject.Exists(_characterTransform)) return;
+        FollowCharacter(_characterTransform!.Position);
         if (_headTransform != null)
         {
             var away = _headTransform.Position - _characterTransform!.Position;

@@ -14,9 +14,13 @@ public class BossSO : BaseScriptableObject
     /// <summary>Seconds at the least from the moment an attack is set (and its mark laid on the ground) to the
     /// moment it can first hurt: long on the first levels, shorter as they get harder.</summary>
     public float _warningTime;
+    /// <summary>How far ahead of a moving character an attack is aimed, as a share (0 to 1) of the way it would
+    /// walk meanwhile: 0 aims where it stands, 1 where it will be if it walks on unchanged.</summary>
+    public float _aimAhead;
 
     public float GetMaxHealth => _maxHealth;
     public BossType GetBossType => _bossType;
     public Entity? GroundSlashVFX => _groundSlashVFX;
     public float WarningTime => _warningTime;
+    public float AimAhead => _aimAhead;
 }

@@ -10,7 +10,7 @@ namespace _Game.Bot;
 /// <summary>
 /// What the bot sees of the game, gathered from the scene graph and never changed: the character with its
 /// stack and health bar, the bosses, rocket and health bases, cannons with their counters, stones in
-/// flight, slashes, the roads' stairs and the screens' buttons. The lists are refilled in place.
+/// flight, slashes, the marks on the ground, the roads' stairs and the screens' buttons. The lists are refilled in place.
 /// </summary>
 public sealed class ArenaView
 {
@@ -27,12 +27,14 @@ public sealed class ArenaView
     public readonly List<CannonControl> Cannons = new(ListRoom);
     public readonly List<ObstacleThrowStone> Stones = new(ListRoom);
     public readonly List<ObstacleGroundSlash> Slashes = new(ListRoom);
+    /// <summary>The marks on the ground that announce attacks, as shown now.</summary>
+    public readonly List<TargetMark> Marks = new(ListRoom);
     public readonly List<RoadShowController> Roads = new(ListRoom);
     public readonly List<NewBossTrigger> RoadEnds = new(ListRoom);
     public readonly List<Button> Buttons = new(ListRoom);
     private int _sinceFull;
 
-    /// <summary>Looks again. While the same character plays, only the slashes come and go between two full
+    /// <summary>Looks again. While the same character plays, only the slashes and marks come and go between two full
     /// looks (bosses die and stones fly, but they stay in the scene): the rest is gathered every few looks,
     /// as each scene-wide search costs a walk over every entity.</summary>
     public void Refresh()
@@ -41,6 +43,7 @@ public sealed class ArenaView
         bool playing = character != null && character == Character && character.gameState == GameState.GameStart;
         Character = character;
         Entity.FindAllOfType(Slashes);
+        Entity.FindAllOfType(Marks);
         if (playing && ++_sinceFull < FullEvery) return;
         _sinceFull = 0;
         Joystick = Entity.FindFirstOfType<FloatingJoystick>(includeInactive: true);

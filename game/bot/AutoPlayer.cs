@@ -6,9 +6,10 @@ namespace _Game.Bot;
 
 /// <summary>
 /// Plays the game through the input a player has: it lays <see cref="BotInput"/> over the device's input,
-/// pushes the left stick toward rockets, cannons, health packs and the stairs, steps aside from stones and
-/// slashes it sees coming, taps to start a level and clicks Next after a win or Retry after a loss. It looks
-/// at the scene and changes nothing in it; it takes its own random draws from its own seed.
+/// pushes the left stick toward rockets, cannons, health packs and the stairs, steps out of the marks the
+/// boss lays on the ground ahead of its attacks, taps to start a level and clicks Next after a win or Retry
+/// after a loss. It looks at the scene and changes nothing in it; it takes its own random draws from its own
+/// seed. A naive bot never steps aside: it plays as a newcomer who walks straight to what it wants.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class AutoPlayer : Behaviour
     public int _seed;
     public string _nextButton = "Next";
     public string _retryButton = "Retry";
+    /// <summary>Walks straight to its targets and never steps out of a mark.</summary>
+    public bool _naive;
 
     private readonly ArenaView _view = new();
     private readonly TargetPlanner _planner = new();
@@ -37,12 +40,13 @@ public sealed class AutoPlayer : Behaviour
     public BotInput? BotInput => _input;
 
     /// <summary>Adds the bot to the running game; it stays through scene loads, so it plays level after level.</summary>
-    public static AutoPlayer Join(int seed)
+    public static AutoPlayer Join(int seed, bool naive = false)
     {
         var e = new Entity(nameof(AutoPlayer));
         e.SetActive(false);
         var player = e.AddComponent<AutoPlayer>();
         player._seed = seed;
+        player._naive = naive;
         Entity.DontDestroyOnLoad(e);
         e.SetActive(true);
         return player;
@@ -95,16 +99,18 @@ public sealed class AutoPlayer : Behaviour
     {
         _view.Refresh();
         if (!_view.HasCharacter) return;
-        var state = _view.Character!.gameState;
-        // Lying knocked down it still watches the hands, so it knows what is on its way when it stands up.
-        if (state == GameState.GameStop) _dodge.Watch(_view, _view.CharacterPosition, Time.Now);
-        if (state != GameState.GameStart) return;
+        if (_view.Character!.gameState != GameState.GameStart) return;
         _planner.Plan(_view);
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;
         if (_view.AtRoadEnd(at, 0f)) _crossedFor = _view.CurrentBoss();
         var goal = GoalDirection(at);
         var toGoal = goal == Vector3.Zero ? Vector3.Zero : DodgePlanner.Flat(_planner.Target - at);
+        if (_naive)
+        {
+            _dodging = false;
+            return;
+        }
         _escape = _dodge.Steer(_view, at, toGoal, Time.Now, GuardEnds(at), side);
         _dodging = _dodge.Dodging;
     }

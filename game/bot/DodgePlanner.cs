@@ -1,16 +1,15 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
 
 namespace _Game.Bot;
 
 /// <summary>
-/// Keeps the character out of what it sees coming, as a watchful player would: stones in flight (straight
-/// ahead under gravity, rolling on once down), slashes running along the ground, and hands diving at it,
-/// whose slash will leave from where they land toward wherever the character is then. On each look it
-/// tries walking every way round (and standing still) for a second and a half against all of them, and
-/// takes the way to its target if that stays clear, else the clear way closest to it, else the least bad.
-/// It looks only at what already moves, so a late or unlucky hit still lands.
+/// Keeps the character out of the marks the boss lays on the ground, as a watchful player would: each mark
+/// shows where an attack will come down and fills up until the moment it can hurt, and stays until the
+/// danger has passed. On each look it tries walking every way round (and standing still) for a second and a
+/// half against all of them, and takes the way to its target if that stays clear, else the clear way
+/// closest to it, else the least bad. It reads only what the marks show, so a late or unlucky look still
+/// gets hit.
 /// </summary>
 public sealed class DodgePlanner
 {
@@ -18,37 +17,21 @@ public sealed class DodgePlanner
     public float WalkSpeed = 5f;
     /// <summary>Seconds ahead each way is tried.</summary>
     public float Horizon = 1.5f;
-    /// <summary>Centre to centre, how near a stone comes before it touches the body.</summary>
-    public float StoneRadius = 1.7f;
-    /// <summary>Half the length and half the width of a slash's reach around its middle, body included.</summary>
-    public float SlashHalfLength = 1.9f, SlashHalfWidth = 1.3f;
-    /// <summary>A slash runs on about this many seconds' worth of its speed before it has stopped.</summary>
-    public float SlashCoast = 0.42f;
-    /// <summary>How fast a slash leaves a landed hand.</summary>
-    public float SlashSpeed = 9f;
-    /// <summary>Seconds from a hand setting off to its landing.</summary>
-    public float SmashSeconds = 0.85f;
-    /// <summary>Where a hand lands from where the character stood when it set off: just up the screen.</summary>
-    public Vector3 SmashOffset = new(0f, 0f, 2.5f);
-    /// <summary>A hand moving along a line this close to the character is coming down on it.</summary>
-    public float SmashRadius = 5f;
+    /// <summary>How wide the body is around its middle: it is inside a mark once this near its rim.</summary>
+    public float BodyRadius = 0.4f;
+    /// <summary>Seconds before a mark's danger begins that the body should already be out of it.</summary>
+    public float Early = 0.1f;
     /// <summary>Room kept between the body and any danger on a way that counts as clear.</summary>
     public float SafeMargin = 0.5f;
 
-    private const int Ways = 16, Trail = 8;
-    private const float TimeStep = 0.05f, BodyTop = 2.4f, StoneRest = 0.7f, RollKeep = 0.7f;
-    private const float FarClear = 10f, EdgeProbe = 3f, EdgeCost = 0.3f, KeepBonus = 0.3f;
-    private const float RoadEndMargin = 0.8f, ProbeStep = 0.75f, FarAway = 30f;
+    private const int Ways = 16;
+    private const float TimeStep = 0.05f, FarClear = 10f, EdgeProbe = 3f, EdgeCost = 0.3f, KeepBonus = 0.3f;
+    private const float RoadEndMargin = 0.8f, ProbeStep = 0.75f;
     private static readonly Vector3[] s_ways = MakeWays();
 
-    // Room for every boss of a level and all they throw at once.
+    // Room for every mark the bosses of a level lay at once.
     private readonly List<Threat> _threats = new(64);
-    private readonly List<HandWatch> _hands = new(16);
-    private readonly List<Transform> _handList = new(16);
     private Vector3 _kept;
-    // Where the character stood at the last few looks, oldest first once the ring has gone round.
-    private readonly (float Time, Vector3 At)[] _trail = new (float, Vector3)[Trail];
-    private int _trailNext;
 
     /// <summary>Dangers seen on the last look.</summary>
     public int ThreatCount => _threats.Count;
@@ -62,7 +45,7 @@ public sealed class DodgePlanner
     /// </summary>
     public Vector3 Steer(ArenaView view, Vector3 at, Vector3 toGoal, float now, bool guardEnds, float side)
     {
-        Gather(view, at, now);
+        Gather(view, now);
         float distance = toGoal.Length();
         var goal = distance > 1e-4f ? toGoal / distance : Vector3.Zero;
         Dodging = false;
@@ -154,154 +137,37 @@ public sealed class DodgePlanner
 
     // ---- what is coming ----
 
-    /// <summary>Looks at what is coming without choosing a way (while the character cannot walk).</summary>
-    public void Watch(ArenaView view, Vector3 at, float now) => Gather(view, at, now);
-
-    private void Gather(ArenaView view, Vector3 at, float now)
+    private void Gather(ArenaView view, float now)
     {
-        _trail[_trailNext] = (now, Flat(at));
-        _trailNext = (_trailNext + 1) % Trail;
         _threats.Clear();
-        var gravity = Physics.Gravity;
-        foreach (var stone in view.Stones)
+        foreach (var mark in view.Marks)
         {
-            if (!EngineObject.Exists(stone) || !stone._isObstacleActive || stone._rb is not { IsKinematic: false } rb) continue;
-            var p = stone.Transform.Position;
-            // Fallen off the ground, or lying in another arena: nothing to watch.
-            if (p.Y < at.Y - BodyTop || Flat(p - at).LengthSquared() > FarAway * FarAway) continue;
-            var v = rb.Velocity;
-            _threats.Add(new Threat { Kind = Threat.Kinds.Stone, Position = p, Velocity = v, Landing = LandingTime(p.Y - at.Y - StoneRest, v.Y, gravity.Y) });
+            if (!EngineObject.Exists(mark) || !mark.IsShown || mark.Until <= now) continue;
+            _threats.Add(new Threat { Mark = mark, From = mark.HurtsAt - now - Early, To = mark.Until - now });
         }
-        foreach (var slash in view.Slashes)
-        {
-            if (!EngineObject.Exists(slash) || !slash._isObstacleActive || slash._rb is not { } rb) continue;
-            _threats.Add(new Threat { Kind = Threat.Kinds.Slash, Position = slash.Transform.Position, Velocity = Flat(rb.Velocity) });
-        }
-        WatchHands(view, at, now);
-    }
-
-    /// <summary>Every living boss's hands, also those of a boss further on that has joined in.</summary>
-    private void WatchHands(ArenaView view, Vector3 at, float now)
-    {
-        foreach (var watch in _hands) watch.Seen = false;
-        _handList.Clear();
-        foreach (var boss in view.Bosses)
-        {
-            if (!EngineObject.Exists(boss) || boss._isBossDead) continue;
-            if (EngineObject.Exists(boss._leftHandTransform)) _handList.Add(boss._leftHandTransform!);
-            if (EngineObject.Exists(boss._rightHandTransform)) _handList.Add(boss._rightHandTransform!);
-        }
-        foreach (var hand in _handList)
-        {
-            var watch = WatchOf(hand);
-            watch.Seen = true;
-            if (watch.Coming(at, now, this, out var landing, out float delay))
-                _threats.Add(new Threat { Kind = Threat.Kinds.Smash, Position = landing, Delay = delay });
-        }
-        for (int i = _hands.Count - 1; i >= 0; i--)
-            if (!_hands[i].Seen) _hands.RemoveAt(i);
-    }
-
-    /// <summary>Where the character stood at a moment of the last few looks (flat), between two looks along the line joining them.</summary>
-    internal Vector3 WhereAt(float time)
-    {
-        var newest = _trail[(_trailNext + Trail - 1) % Trail];
-        var later = newest;
-        for (int i = 2; i <= Trail; i++)
-        {
-            var earlier = _trail[(_trailNext + Trail - i) % Trail];
-            if (earlier.Time <= 0f && earlier.At == Vector3.Zero) return later.At;
-            if (earlier.Time <= time)
-            {
-                float span = later.Time - earlier.Time;
-                return span > 0f ? Vector3.Lerp(earlier.At, later.At, (time - earlier.Time) / span) : later.At;
-            }
-            later = earlier;
-        }
-        return later.At;
-    }
-
-    private HandWatch WatchOf(Transform hand)
-    {
-        foreach (var watch in _hands)
-            if (watch.Hand == hand) return watch;
-        var added = new HandWatch(hand);
-        _hands.Add(added);
-        return added;
     }
 
     // ---- trying a way ----
 
     /// <summary>The least room (metres, negative inside) between the body walking along <paramref name="way"/>
-    /// (stopping after <paramref name="reach"/>) and any danger over the horizon.</summary>
+    /// (stopping after <paramref name="reach"/>) and any mark while it is dangerous, over the horizon.</summary>
     private float Clearance(Vector3 at, Vector3 way, float reach)
     {
         float least = FarClear;
-        var gravity = Physics.Gravity;
-        for (float t = TimeStep; t <= Horizon + 1e-4f; t += TimeStep)
+        for (float t = 0f; t <= Horizon + 1e-4f; t += TimeStep)
         {
             var body = Along(at, way, reach, t);
             foreach (var threat in _threats)
             {
-                float c = threat.Kind switch
-                {
-                    Threat.Kinds.Stone => StoneClearance(threat, gravity, t, body),
-                    Threat.Kinds.Slash => SlashClearance(threat.Position, threat.Velocity, t, body),
-                    _ => SmashClearance(threat, at, way, reach, t, body),
-                };
-                if (c < least) least = c;
+                if (t < threat.From || t > threat.To) continue;
+                threat.Mark.Contains(body, 0f, out float outside);
+                if (outside - BodyRadius < least) least = outside - BodyRadius;
             }
         }
         return least;
     }
 
     private Vector3 Along(Vector3 at, Vector3 way, float reach, float t) => at + way * Math.Min(WalkSpeed * t, reach);
-
-    private float StoneClearance(in Threat s, Vector3 g, float t, Vector3 body)
-    {
-        float fall = Math.Min(t, s.Landing);
-        var q = s.Position + s.Velocity * fall + 0.5f * g * fall * fall;
-        if (t > s.Landing) q += Flat(s.Velocity) * ((t - s.Landing) * RollKeep);
-        if (q.Y - body.Y > BodyTop) return FarClear;
-        return Flat(q - body).Length() - StoneRadius;
-    }
-
-    private float SlashClearance(Vector3 p, Vector3 v, float t, Vector3 body)
-    {
-        float speed = v.Length();
-        if (speed < 1e-3f) return BoxClearance(Flat(body - p), Vector3.UnitZ);
-        var dir = v / speed;
-        var q = p + dir * (speed * Math.Min(t, SlashCoast));
-        return BoxClearance(Flat(body - q), dir);
-    }
-
-    /// <summary>The slash a landing hand sends: from the landing point toward where the body is at the landing.</summary>
-    private float SmashClearance(in Threat s, Vector3 at, Vector3 way, float reach, float t, Vector3 body)
-    {
-        if (t < s.Delay) return FarClear;
-        var aim = Flat(Along(at, way, reach, s.Delay) - s.Position);
-        var dir = aim.LengthSquared() > 1e-4f ? Vector3.Normalize(aim) : -Vector3.UnitZ;
-        return SlashClearance(s.Position, dir * SlashSpeed, t - s.Delay, body);
-    }
-
-    /// <summary>Room between a point (relative to a slash's middle) and the slash's reach, a box along <paramref name="dir"/>.</summary>
-    private float BoxClearance(Vector3 rel, Vector3 dir)
-    {
-        float along = MathF.Abs(Vector3.Dot(rel, dir)) - SlashHalfLength;
-        float across = MathF.Abs(rel.X * dir.Z - rel.Z * dir.X) - SlashHalfWidth;
-        if (along <= 0f && across <= 0f) return Math.Max(along, across);
-        along = Math.Max(along, 0f);
-        across = Math.Max(across, 0f);
-        return MathF.Sqrt(along * along + across * across);
-    }
-
-    /// <summary>Seconds until a body at height <paramref name="h"/> over its resting height, rising at <paramref name="vy"/>, comes down to it.</summary>
-    private static float LandingTime(float h, float vy, float gy)
-    {
-        if (gy >= 0f) return float.PositiveInfinity;
-        float d = vy * vy - 2f * gy * h;
-        return d < 0f ? 0f : Math.Max(0f, (-vy - MathF.Sqrt(d)) / gy);
-    }
 
     private static Vector3[] MakeWays()
     {

@@ -25,4 +25,22 @@ public sealed class CommandLineTests
         Assert.Equal($"Option --window needs a size WxH of 200 to 8192 pixels each way (for example 540x960), not '{text}'.", e.Message);
         Assert.Equal(2, AppMain.Run(["--window", text, "--headless"]));
     }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, true, false)]
+    [InlineData(new[] { "--autoplay", "naive" }, true, true)]
+    [InlineData(new[] { "--autoplay", "--headless" }, true, false)]   // the next option is not a mode
+    [InlineData(new[] { "--headless" }, false, false)]
+    public void Autoplay_takes_an_optional_naive_mode(string[] args, bool autoplay, bool naive)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal((autoplay, naive), (o.Autoplay, o.AutoplayNaive));
+    }
+
+    [Fact]
+    public void An_unknown_autoplay_mode_is_refused()
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--autoplay", "clever"]));
+        Assert.Equal("Option --autoplay takes nothing or 'naive', not 'clever'.", e.Message);
+    }
 }

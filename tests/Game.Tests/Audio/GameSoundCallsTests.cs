@@ -159,7 +159,7 @@ public sealed class GameSoundCallsTests : IDisposable
         _f.Host.RunFrame();
         Assert.Equal(["Audio/hand-wind-up.wav"], _f.Playing);  // the hand heaves itself up: a smash is coming
         _f.Host.RunSeconds(0.65f);                              // the 0.6 s warning, then the landing
-        Assert.Equal(["Audio/hand-wind-up.wav", "Audio/slash.wav", "Audio/smash.wav"], _f.Playing.Order());
+        Assert.Equal(["Audio/slash.wav", "Audio/smash.wav"], _f.Playing.Order());
     }
 
     [Fact]
