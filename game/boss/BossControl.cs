@@ -2,6 +2,7 @@ using System.Numerics;
 using _Game.Collect;
 using Engine;
 using Engine.Animation;
+using Engine.Physics;
 using Engine.Tweening;
 using Engine.UI;
 using Orvel;
@@ -146,7 +147,10 @@ public partial class BossControl : Behaviour, HitDamage
     {
         var at = _characterTransform!.Position;
         float ahead = Math.Clamp(_bossSo?.AimAhead ?? 0f, 0f, 1f) * seconds;
-        return ahead > 0f ? at + _characterWalk * ahead : at;
+        if (ahead <= 0f) return at;
+        var there = at + _characterWalk * ahead;
+        // Ahead lies no ground (the walk leads off an edge): aim where it stands.
+        return Physics.Raycast(there + Vector3.UnitY, -Vector3.UnitY, 3f, 1 << Layers.Ground) ? there : at;
     }
 
     private void FollowCharacter(Vector3 at)
