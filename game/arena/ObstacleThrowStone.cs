@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Tweening;
@@ -6,8 +7,9 @@ using Orvel;
 namespace _Game.Obstacle;
 
 /// <summary>
-/// A stone the boss throws. It comes down on the mark laid for it; its first landing shakes the camera and
-/// spends it, so that it hurts only where the mark said it would, not as it bounces and rolls on.
+/// A stone the boss throws. It comes down on the mark laid for it and hurts only a character standing in
+/// that mark, not one it grazes on the way; its first landing shakes the camera and spends it, so that it
+/// does no harm as it bounces and rolls on.
 /// </summary>
 public class ObstacleThrowStone : Obstacle
 {
@@ -17,6 +19,30 @@ public class ObstacleThrowStone : Obstacle
     public Rigidbody? _rb;
     public BoxCollider? _collider;
     public BoxCollider? _childCollider;
+
+    // The mark the stone was thrown at, if any: flat middle and radius.
+    private bool _marked;
+    private Vector3 _markCenter;
+    private float _markRadius;
+
+    /// <summary>Limits the harm of the throw to a character within <paramref name="radius"/> of <paramref name="center"/>.</summary>
+    public void ThrownAt(Vector3 center, float radius)
+    {
+        _marked = true;
+        _markCenter = center;
+        _markRadius = radius;
+    }
+
+    protected override void onTriggerEnter(object sender, Event<object> e)
+    {
+        if (_marked && e.data is Collider other)
+        {
+            var at = other.Entity.Transform.Position;
+            float dx = at.X - _markCenter.X, dz = at.Z - _markCenter.Z;
+            if (dx * dx + dz * dz > _markRadius * _markRadius) return;
+        }
+        base.onTriggerEnter(sender, e);
+    }
 
     private static readonly Action s_stopShake = StopShake;
 
@@ -62,6 +88,7 @@ public class ObstacleThrowStone : Obstacle
             }
         }
         _isObstacleActive = false;
+        _marked = false;
     }
 
     private static void StopShake()

@@ -169,6 +169,7 @@ public partial class BossControl
                 {
                     obstacle.setObstacleState(true);
                     obstacle.setDirection(d);
+                    if (aimed && obstacle is ObstacleThrowStone thrown) thrown.ThrownAt(target, boss._stoneMarkRadius);
                 }
                 AudioPlayer.PlaySFX(AudioFX.StoneThrow);
             }
