@@ -26,6 +26,9 @@ public partial class BossControl
     // the level's bosses, and the bosses further on join in once the next one is reached.
     private const int ReadySlashes = 8, ReadyCracks = 4, ThrownRoom = 16, ReadyMarks = 8;
 
+    /// <summary>The level is won or lost: no attack starts any more.</summary>
+    private bool Over => _gameState == GameState.GameFinish;
+
     private static readonly Action s_stopShake = () => { if (CameraFollow.instance is { } c) c.shakeDuration = 0f; };
     private static readonly Action<object> s_park = e => ((Entity)e).SetActive(false);
     // The steps of the attacks, made once: an attack is a chain of tweens, and a fresh delegate per step
@@ -37,6 +40,7 @@ public partial class BossControl
     /// <summary>A throw tick: a random stone of the pool goes to the nearer hand, if that hand is free.</summary>
     public void StoneSelect()
     {
+        if (Over) return;
         if (_stoneList.Count == 0)
         {
             BossSmashSelect();
@@ -56,14 +60,14 @@ public partial class BossControl
 
     public void LeftHandMovement(Transform stoneObject)
     {
-        if (!_isLeftIdle) return;
+        if (!_isLeftIdle || Over) return;
         _isLeftIdle = _isBossIdle = false;
         (_leftThrow ??= new HandThrow(this, left: true)).Start(stoneObject);
     }
 
     public void RightHandMovement(Transform stoneObject)
     {
-        if (!_isRightIdle) return;
+        if (!_isRightIdle || Over) return;
         _isRightIdle = _isBossIdle = false;
         (_rightThrow ??= new HandThrow(this, left: false)).Start(stoneObject);
     }
@@ -211,7 +215,7 @@ public partial class BossControl
     /// <summary>A smash tick: the hand nearer to a point beside the character jumps onto it, if that hand is free.</summary>
     public void BossSmashSelect()
     {
-        if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null || _leftHandTransform == null || _rightHandTransform == null) return;
+        if (Over || !EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null || _leftHandTransform == null || _rightHandTransform == null) return;
         _groundSlashHitTransform.Position = _characterTransform!.Position + _groundSmashOffset;
         var point = _groundSlashHitTransform.Position;
         bool left = Vector3.DistanceSquared(_rightHandTransform.Position, point) > Vector3.DistanceSquared(_leftHandTransform.Position, point);
@@ -224,7 +228,7 @@ public partial class BossControl
     /// character stands now; both are marked at once, the hand winds up, and lands no sooner than the warning.</summary>
     public void BossSmash(Transform hand, Action callback)
     {
-        if (!EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
+        if (Over || !EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;
         var aim = AimAt(MathF.Max(WarningTime, _smashHandSpeed));
         _groundSlashHitTransform.Position = aim + _groundSmashOffset;
         _isBossIdle = false;

@@ -53,12 +53,14 @@ public sealed class ArenaLevelTests
         Assert.All(guns, g => Assert.True(g._stackList.Count >= tuning.GetMaxRocketStack, "a slot in the rack for every rocket"));
     }
 
-    private static (float Fire, float Rocket, float Health, float BossHealth, float Throw, float Smash) Difficulty(int number)
+    private static (float Fire, float Rocket, float Health, float BossHealth, float Throw, float Smash, float Warning, float Aim) Difficulty(int number)
     {
         using var fx = new ArenaFixture(number);
         var boss = fx.Level.bossHead!.GetComponentInParent<BossControl>()!;
+        var bosses = fx.All<BossControl>();
         return (fx.All<CannonControl>()[0]._cannonSo!.FireRate, fx.All<RocketBase>()[0]._rocketDelayTime, fx.All<HealthBase>()[0]._healthDelayTime,
-            fx.All<BossControl>().Max(b => b._bossSo!.GetMaxHealth), boss._stoneThrowRate, boss._smashRate);
+            bosses.Max(b => b._bossSo!.GetMaxHealth), boss._stoneThrowRate, boss._smashRate,
+            bosses.Min(b => b._bossSo!.WarningTime), bosses.Max(b => b._bossSo!.AimAhead));
     }
 
     [Fact]
@@ -73,8 +75,13 @@ public sealed class ArenaLevelTests
             Assert.True(d.Health >= last.Health, $"level {n} gives health faster than level {n - 1}");
             Assert.True(d.BossHealth > last.BossHealth, $"level {n}'s toughest boss is no tougher than level {n - 1}'s");
             Assert.True(d.Throw <= last.Throw && d.Smash <= last.Smash, $"level {n}'s boss attacks less often than level {n - 1}'s");
+            Assert.True(d.Warning <= last.Warning, $"level {n} marks its attacks longer ahead than level {n - 1}");
+            Assert.True(d.Aim >= last.Aim, $"level {n} aims less far ahead than level {n - 1}");
             last = d;
         }
         Assert.True(last.Fire > Difficulty(1).Fire);
+        // Every attack is marked at least 0.8 s ahead on the first level and never less than 0.5 s.
+        Assert.True(Difficulty(1).Warning >= 0.8f);
+        Assert.True(last.Warning >= 0.5f && last.Warning < Difficulty(1).Warning);
     }
 }
