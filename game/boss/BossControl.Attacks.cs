@@ -129,8 +129,9 @@ public partial class BossControl
             boss.MoveHand(Hand, pose, WindUpTime, _release);
         }
 
-        /// <summary>Sets the throw: the stone will come down where the character stands now, after the wind-up
-        /// and a flight long enough for the boss's warning; the mark goes down there at once.</summary>
+        /// <summary>Sets the throw: the stone will come down where the character stands now (or, for a boss that
+        /// aims ahead, where its walk leads), after the wind-up and a flight long enough for the boss's warning;
+        /// the mark goes down there at once.</summary>
         private void Aim(Transform? pose)
         {
             if (!EngineObject.Exists(boss._characterTransform) || !EngineObject.Exists(stone)) return;
@@ -225,7 +226,8 @@ public partial class BossControl
     }
 
     /// <summary>Sets a smash: the hand will land beside the character and its slash run toward where the
-    /// character stands now; both are marked at once, the hand winds up, and lands no sooner than the warning.</summary>
+    /// character stands now (or where its walk leads, for a boss that aims ahead); both are marked at once, the
+    /// hand winds up, and lands no sooner than the warning.</summary>
     public void BossSmash(Transform hand, Action callback)
     {
         if (Over || !EngineObject.Exists(_characterTransform) || _groundSlashHitTransform == null) return;

@@ -75,7 +75,8 @@ public sealed class BossWindowTests
         var host = arena.Scene.Host;
         var hand = arena.Boss._leftHandTransform;
         Assert.True(RunUntil(host, () => stone.Parent == hand, 2f) && RunUntil(host, () => stone.Parent != hand, 2f), "the hand throws the stone");
-        Assert.True(RunUntil(host, () => stone.Position.Z < 4f, 1f), "the stone flies toward the character");
+        // Lobbed onto its mark, it comes down over the near half of the arena.
+        Assert.True(RunUntil(host, () => stone.Position.Z < 4f && stone.Position.Y < 4.5f, 2f), "the stone flies toward the character");
         var shot = arena.Scene.Frames(1, "boss-stone-in-flight");
 
         Assert.True(stone.Position.Y > 2f, $"the stone is in the air at {stone.Position}");
