@@ -21,7 +21,12 @@ public class TargetMark : Behaviour
     public float _lift = 0.04f;
 
     private static readonly Action<object> s_hide = m => ((TargetMark)m).Hide();
+    // Marks that overlap lie a hair apart, each copy of a template at its own height, so that none flickers
+    // through another.
+    private const int Heights = 4;
+    private const float LayerStep = 0.004f;
     private float _shownAt;
+    private int _layer;
 
     /// <summary>The middle of the mark on the ground.</summary>
     public Vector3 Center { get; private set; }
@@ -56,7 +61,7 @@ public class TargetMark : Behaviour
         _shownAt = now;
         HurtsAt = now + lead;
         Until = now + Math.Max(lasts, lead);
-        Transform.Position = center + Vector3.UnitY * _lift;
+        Transform.Position = center + Vector3.UnitY * (_lift + _layer * LayerStep);
         Transform.Rotation = Rotations.FromEuler(new Vector3(0f, CameraFollow.YawOf(forward), 0f));
         Transform.LocalScale = new Vector3(halfWidth * 2f, 1f, halfLength * 2f);
         Grow(0f);
@@ -105,10 +110,16 @@ public class TargetMark : Behaviour
     /// <summary>A parked mark of <paramref name="template"/>, or a new one when all are out.</summary>
     public static TargetMark Take(TargetMark template)
     {
-        if (ScenePool.Parked(template.Entity) is { } parked && parked.GetComponent<TargetMark>() is { } mark) return mark;
+        var pool = ScenePool.Of(template.Entity);
+        if (ScenePool.Parked(template.Entity) is { } parked && parked.GetComponent<TargetMark>() is { } mark)
+        {
+            mark._layer = pool.IndexOf(parked) % Heights;
+            return mark;
+        }
         var made = Entity.Instantiate(template);
         made.Entity.SetActive(false);
-        ScenePool.Of(template.Entity).Add(made.Entity);
+        made._layer = pool.Count % Heights;
+        pool.Add(made.Entity);
         return made;
     }
 }

@@ -114,6 +114,29 @@ public sealed class BossWindowTests
         Assert.Equal(0, arena.Around(shot, along + aside, 30, IsChasm));
     }
 
+    // The crimson of a mark on the beige floor: red well above green and blue.
+    private static bool IsMarkCrimson(Color c) => c.R > c.G + 0.25f && c.R > c.B + 0.15f && c.G < 0.5f;
+
+    [DisplayFact]
+    public void A_smash_is_marked_on_the_floor_before_the_hand_comes_down()
+    {
+        using var arena = new Arena(new Vector3(-2, 0, -4));
+        var host = arena.Scene.Host;
+        int before = arena.Around(arena.Scene.Frames(1), new Vector3(-2, 0, -1.5f), 30, IsMarkCrimson);
+        arena.Boss.BossSmashSelect();
+        var marks = new List<TargetMark>();
+        Entity.FindAllOfType(marks);
+        var spot = Assert.Single(marks, m => m.IsRound);
+        var strip = Assert.Single(marks, m => !m.IsRound);
+        var shot = arena.Scene.Frames(2, "boss-smash-marked");
+        Assert.True(arena.Boss._rightHandTransform!.Position.Y > 1.5f && arena.Boss._leftHandTransform!.Position.Y > 1.5f, "no hand is down yet");
+        int onSpot = arena.Around(shot, spot.Center, 20, IsMarkCrimson);
+        int onStrip = arena.Around(shot, strip.Center + strip.Forward * (strip.HalfLength * 0.6f), 12, IsMarkCrimson);
+        int aside = arena.Around(shot, spot.Center + new Vector3(6, 0, 0), 20, IsMarkCrimson);
+        Assert.True(onSpot > 600 && onStrip > 200, $"the disc ({onSpot} crimson pixels) and the strip ({onStrip}) show on the floor");
+        Assert.True(before < 50 && aside < 50, $"nothing crimson there before ({before}) nor beside ({aside})");
+    }
+
     [DisplayFact]
     public void A_thrown_stone_knocks_the_character_down_and_it_lies_on_the_floor()
     {
