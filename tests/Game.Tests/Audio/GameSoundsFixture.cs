@@ -1,7 +1,6 @@
 using _Game;
 using Engine;
 using Engine.Audio;
-using Engine.Content;
 using Orvel;
 using ScriptableObjects;
 
@@ -9,19 +8,17 @@ namespace Game.Tests.Audio;
 
 /// <summary>The shipped game sounds on the headless host with the dispatcher and the game content
 /// installed, a level of two bosses whose current one's type a test chooses, and what the pool plays.</summary>
-public sealed class GameSoundsFixture : IDisposable
+public sealed class GameSoundsFixture : GameWorld
 {
-    public readonly HeadlessHost Host = HeadlessHost.WithTemporaryData();
-    public readonly LogCapture Log = Engine.Log.Capture();
-    public readonly ContentLoader Loader = GameContent.CreateLoader();
     public readonly GameSounds Sounds;
     public readonly Level Level;
-    private readonly Entity _sender = new("Sender");
+    private readonly Entity _sender;
 
     public GameSoundsFixture(bool soundSaved = true)
     {
-        Host.Runtime.AddSystem(Loader);
-        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+        InstallLoader();
+        _sender = new Entity("Sender");
+        AddDispatcher();
         Level = new Entity("Level").AddComponent<Level>();
         Level._bossRoads = [new BossRoad()]; // two bosses: the first one's death does not end the level
         new Entity(nameof(LevelGenerator)).AddComponent<LevelGenerator>()._generatedLevel = Level;
@@ -51,10 +48,4 @@ public sealed class GameSoundsFixture : IDisposable
 
     public void Send(string name) => Dispatcher.instance!.dispatch(_sender, new Event<object>(name, this), false);
     public void Switch(bool on) => Dispatcher.instance!.dispatch(_sender, new Event<bool>(OrvelConstants.Events.SETTINGS_SOUND_STATE_CHANED, on), false);
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Host.Dispose();
-    }
 }

@@ -1,21 +1,15 @@
 using System.Numerics;
 using _Game;
 using Engine;
-using Engine.Content;
-using Engine.Physics;
 using Game.Tests.Flow;
-using Orvel;
 
 namespace Game.Tests.Boss;
 
 /// <summary>A small arena for a shipped boss: walkable ground, the real character, four real stones, a
 /// level holding them, the follow camera and the haptic manager. The boss stands where an arena's boss
 /// marker is (0, 0, 10); the level is loaded, not started, so tests call the attack ticks themselves.</summary>
-public sealed class BossArena : IDisposable
+public sealed class BossArena : GameWorld
 {
-    public readonly HeadlessHost Host = HeadlessHost.WithTemporaryData();
-    public readonly LogCapture Log = Engine.Log.Capture();
-    public readonly ContentLoader Loader = GameContent.CreateLoader();
     public readonly EventLog Events;
     public readonly CameraFollow Camera;
     public readonly CharacterController Character;
@@ -27,19 +21,14 @@ public sealed class BossArena : IDisposable
 
     public BossArena(string boss = "boss/boss-stone.template.json", Vector3? characterAt = null)
     {
-        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
-        new Entity(nameof(HapticManager)).AddComponent<HapticManager>();
-        Events = EventLog.Create();
+        AddDispatcher();
+        Events = AddHapticsAndEventLog();
         Camera = new Entity("Camera").AddComponent<CameraFollow>();
-        var ground = new Entity("Ground") { Layer = Layers.Ground, Tag = "Ground" };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 28);
+        AddGround(new Vector3(20, 1, 28), tag: "Ground");
 
         var level = new Entity("Level");
         Level = level.AddComponent<Level>();
-        var character = Loader.LoadTemplate("player/character.template.json").Instantiate(level.Transform);
-        character.Transform.Position = characterAt ?? new Vector3(0, 0, 0);
-        Character = character.GetComponent<CharacterController>()!;
+        Character = AddCharacter(characterAt ?? Vector3.Zero, level.Transform);
         var rocks = Loader.LoadTemplate("levels/parts/rock.template.json");
         Rocks = RockPlaces.Select(p =>
         {
@@ -48,21 +37,13 @@ public sealed class BossArena : IDisposable
             return rock;
         }).ToArray();
         Level.rocks = Rocks;
-        Level.character = character.Transform;
+        Level.character = Character.Transform;
         var bossEntity = Loader.LoadTemplate(boss).Instantiate(level.Transform);
         bossEntity.Transform.Position = new Vector3(0, 0, 10);
         Boss = bossEntity.GetComponent<BossControl>()!;
         Level.bossHead = Boss._headTransform!.Entity;
-        Host.RunFrame();
-        Send(_Game.Events.LEVEL_LOADED);
-        Host.RunFrame();
+        LoadLevel(Level, start: false);
     }
 
-    public void Send(string name) => Level.dispatchEvent(new Event<object>(name, this));
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Host.Dispose();
-    }
+    public void Send(string name) => Send(Level, name);
 }

@@ -11,11 +11,8 @@ namespace Game.Tests.UI;
 
 /// <summary>The shipped in-play menu under a menu manager, with a level manager at a saved level and a
 /// log of the game's events, on a headless host of the given screen size.</summary>
-internal sealed class GameScreenRig : IDisposable
+internal sealed class GameScreenRig : GameWorld
 {
-    public readonly HeadlessHost Host = HeadlessHost.WithTemporaryData();
-    public readonly LogCapture Log = Engine.Log.Capture();
-    public readonly ContentLoader Loader = GameContent.CreateLoader();
     public readonly DataSO Data = new();
     public readonly UIGameMenuCanvas Menu;
     public readonly EventLog Events;
@@ -25,8 +22,8 @@ internal sealed class GameScreenRig : IDisposable
     {
         Host.Runtime.ScreenWidth = width;
         Host.Runtime.ScreenHeight = height;
-        Host.Runtime.AddSystem(Loader);
-        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+        InstallLoader();
+        AddDispatcher();
         Data.level = savedLevel;
         var levels = new Entity(nameof(LevelManager)).AddComponent<LevelManager>();
         levels._dataSO = Data;
@@ -50,10 +47,4 @@ internal sealed class GameScreenRig : IDisposable
     public void Broadcast(string name) => Dispatcher.instance!.dispatch(Menu, new Event<object>(name, Menu), false);
 
     public void Tap(Vector2 at) => Host.Input.Tap(0, at);
-
-    public void Dispose()
-    {
-        Log.Dispose();
-        Host.Dispose();
-    }
 }
