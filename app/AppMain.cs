@@ -20,7 +20,12 @@ public static class AppMain
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (options.CheckContent != null) return ContentCheckCommand.Run(options.CheckContent, Console.Out);
 
-        var settings = new EngineSettings { ApplicationName = "Stonehead", Seed = options.Seed };
+        var settings = new EngineSettings
+        {
+            ApplicationName = "Stonehead",
+            Seed = options.Seed,
+            WindowIcon = Path.Combine(ContentLoader.ShippedRoot, _Game.GameContent.WindowIcon),
+        };
         if (options.Window is var (width, height))
         {
             settings.ScreenWidth = width;

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs the engine in a Raylib window: a resizable window titled with the application's name (540 × 960 by default), frame
-/// pacing and vertical sync from the engine settings, keyboard and mouse input, the renderer and the
+/// Runs the engine in a Raylib window: a resizable window titled with the application's name (540 × 960 by default)
+/// and showing the settings' icon, frame pacing and vertical sync from the engine settings, keyboard and mouse input, the renderer and the
 /// sound device. One host (one window) at a time per process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(settings.ScreenWidth, settings.ScreenHeight, settings.ApplicationName);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException(CannotOpen(settings.ApplicationName, "the window library could not create it (it needs OpenGL 3.3)"));
+        if (settings.WindowIcon != null) WindowIcon.Set(settings.WindowIcon);
         // Escape belongs to the game, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!MouseButtonHook.Install())

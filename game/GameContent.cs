@@ -23,6 +23,9 @@ public static class GameContent
             [".gltf"] = static (loader, path) => loader.LoadModel(path),
         };
 
+    /// <summary>The game's icon, the window's picture (made by tools/IconGen).</summary>
+    public const string WindowIcon = "ui/icon.png";
+
     /// <summary>The files every content folder of the game holds: the game scene, build index 0.</summary>
     public static IReadOnlyList<string> RequiredFiles { get; } = [$"scenes/{GameBoot.MainScene}{ContentLoader.SceneSuffix}"];
 

@@ -16,6 +16,8 @@ public sealed class EngineSettings
         get => _dataDirectory ?? DefaultDataDirectory(ApplicationName);
         set => _dataDirectory = value;
     }
+    /// <summary>A PNG file shown as the window's icon; null keeps the window library's own.</summary>
+    public string? WindowIcon { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
     public int TargetFrameRate { get; set; } = 60;
