@@ -2,5 +2,9 @@ namespace Stonehead;
 
 public static class Program
 {
-    public static int Main(string[] args) => AppMain.Run(args);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return AppMain.Run(args);
+    }
 }
