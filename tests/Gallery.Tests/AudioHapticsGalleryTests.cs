@@ -8,29 +8,9 @@ using static Orvel.HapticFeedbackType;
 namespace Gallery.Tests;
 
 /// <summary>The framework gallery's audio and haptics section, driven by its keys on the headless host.</summary>
-public sealed class AudioHapticsGalleryTests : IDisposable
+public sealed class AudioHapticsGalleryTests : FrameworkGalleryScene
 {
-    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
-    private readonly LogCapture _log = Log.Capture();
-
-    public AudioHapticsGalleryTests()
-    {
-        GameBoot.Start("framework-gallery", GalleryContent.CreateLoader());
-        _host.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-    }
-
-    private void Tap(KeyCode key)
-    {
-        _host.Input.PressKey(key);
-        _host.RunFrame();
-        _host.Input.ReleaseKey(key);
-    }
+    public AudioHapticsGalleryTests() : base(frames: 1) { }
 
     private AudioManager Audio => AudioManager.instance!;
     private AudioSource Music => Entity.Find("Music")!.GetComponent<AudioSource>()!;
@@ -41,8 +21,8 @@ public sealed class AudioHapticsGalleryTests : IDisposable
         _host.RunFrames(30);
         Assert.Empty(_log.Texts(LogLevel.Error));
         Assert.Empty(_log.Texts(LogLevel.Warning));
-        Tap(KeyCode.Q);
-        Tap(KeyCode.W);
+        PressKey(KeyCode.Q);
+        PressKey(KeyCode.W);
         Assert.Equal(["Audio/chime.wav", "Audio/pickup.wav"], Audio.inUseAudioSources.Select(s => s.Clip!.Name));
         Assert.All(Audio.inUseAudioSources, s => Assert.True(s.IsPlaying));
         _host.RunSeconds(1f);
@@ -56,7 +36,7 @@ public sealed class AudioHapticsGalleryTests : IDisposable
     {
         var counter = AudioPlayer.BringAuidoSO(AudioFX.Counter)!;
         var pitches = new List<float>();
-        Tap(KeyCode.R);
+        PressKey(KeyCode.R);
         AudioSource? last = null;
         float lastTime = 0f;
         for (int frame = 0; frame < 200; frame++)
@@ -80,12 +60,12 @@ public sealed class AudioHapticsGalleryTests : IDisposable
         var menu = Entity.FindFirstOfType<UIAudioTestCanvas>()!;
         Assert.NotNull(menu.audioPitcher);
         var counter = AudioPlayer.BringAuidoSO(AudioFX.Counter)!;
-        Tap(KeyCode.R);
+        PressKey(KeyCode.R);
         var first = menu.tweenerSoundFX;
         _host.RunSeconds(1f);
         float risen = counter.source!.Pitch;
         Assert.True(risen > 1f, $"pitch {risen} after a second");
-        Tap(KeyCode.R);
+        PressKey(KeyCode.R);
         Assert.False(first.IsActive);               // the running value was killed, not doubled
         Assert.InRange(counter.source!.Pitch, 0.83f, 0.87f);
         Assert.Equal(Time.Now, menu.audioPitcher!.lastTime, 3);
@@ -97,22 +77,22 @@ public sealed class AudioHapticsGalleryTests : IDisposable
     [Fact]
     public void Music_fades_in_and_out_and_the_sound_switch_silences_the_pool()
     {
-        Tap(KeyCode.T);
+        PressKey(KeyCode.T);
         Assert.True(Music.IsPlaying);
         Assert.Equal("Audio/gallery-theme.wav", Music.Clip!.Name);
         _host.RunSeconds(1.6f);
         Assert.Equal(0.8f, Music.Volume, 3);
-        Tap(KeyCode.Y);
+        PressKey(KeyCode.Y);
         _host.RunSeconds(1.6f);
         Assert.False(Music.IsPlaying);
 
-        Tap(KeyCode.E);
-        Tap(KeyCode.U);
+        PressKey(KeyCode.E);
+        PressKey(KeyCode.U);
         Assert.False(Audio.isSoundOn);
         Assert.Empty(Audio.inUseAudioSources);
-        Tap(KeyCode.Q);
+        PressKey(KeyCode.Q);
         Assert.Empty(Audio.inUseAudioSources);
-        Tap(KeyCode.U);
+        PressKey(KeyCode.U);
         Assert.True(Audio.isSoundOn);
     }
 
@@ -120,17 +100,17 @@ public sealed class AudioHapticsGalleryTests : IDisposable
     public void Every_haptic_key_reaches_the_host_vibrator()
     {
         KeyCode[] singles = [KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F, KeyCode.G, KeyCode.H, KeyCode.J, KeyCode.K, KeyCode.L];
-        foreach (var key in singles) Tap(key);
+        foreach (var key in singles) PressKey(key);
         Assert.Equal(Enumerable.Range(0, 9), _host.Vibrator.Pulses.Select(p => p.FeedbackType));
 
         _host.Vibrator.Clear();
-        Tap(KeyCode.I);                 // three light pulses
+        PressKey(KeyCode.I);                 // three light pulses
         _host.RunSeconds(1f);
-        Tap(KeyCode.O);                 // medium after 0.5 s, heavy 0.2 s later
+        PressKey(KeyCode.O);                 // medium after 0.5 s, heavy 0.2 s later
         _host.RunSeconds(1f);
-        Tap(KeyCode.P);                 // endless medium every 0.4 s
+        PressKey(KeyCode.P);                 // endless medium every 0.4 s
         _host.RunSeconds(1f);
-        Tap(KeyCode.Space);
+        PressKey(KeyCode.Space);
         int count = _host.Vibrator.Pulses.Count;
         _host.RunSeconds(1f);
         Assert.Equal(count, _host.Vibrator.Pulses.Count);

@@ -1,5 +1,3 @@
-using _Game;
-using Gallery;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -8,29 +6,9 @@ using Orvel;
 namespace Gallery.Tests;
 
 /// <summary>The framework gallery's cameras and scene change section, driven by its keys.</summary>
-public sealed class CameraSceneSectionTests : IDisposable
+public sealed class CameraSceneSectionTests : FrameworkGalleryScene
 {
-    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
-    private readonly LogCapture _log = Log.Capture();
-
-    public CameraSceneSectionTests()
-    {
-        GameBoot.Start("framework-gallery", GalleryContent.CreateLoader());
-        _host.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-    }
-
-    private void Press(KeyCode key)
-    {
-        _host.Input.PressKey(key);
-        _host.RunFrame();
-        _host.Input.ReleaseKey(key);
-    }
+    public CameraSceneSectionTests() : base(frames: 1) { }
 
     /// <summary>The view whose camera is switched on (exactly one is).</summary>
     private static BaseCamera<GalleryView> Live
@@ -48,11 +26,11 @@ public sealed class CameraSceneSectionTests : IDisposable
     public void The_keys_cut_fly_and_send_the_change_event_through_the_views()
     {
         Assert.Equal(GalleryView.Front, Live.type);
-        Press(KeyCode.C);
+        PressKey(KeyCode.C);
         Assert.Equal(GalleryView.Side, Live.type);
         Assert.Equal("View: Side", Status);
 
-        Press(KeyCode.V);
+        PressKey(KeyCode.V);
         Assert.Equal(GalleryView.Transition, Live.type);
         Assert.Equal("View: flying to Top", Status);
         _host.RunSeconds(1.3f);
@@ -61,7 +39,7 @@ public sealed class CameraSceneSectionTests : IDisposable
         var top = GalleryCameraManager.instance!.bringCamera(GalleryView.Top);
         Assert.Equal(top.Transform.Position, GalleryCameraManager.instance.bringCamera(GalleryView.Transition).Transform.Position);
 
-        Press(KeyCode.B);
+        PressKey(KeyCode.B);
         Assert.Equal(GalleryView.Transition, Live.type);
         _host.RunSeconds(1.1f);
         Assert.Equal(GalleryView.Front, Live.type);
@@ -71,7 +49,7 @@ public sealed class CameraSceneSectionTests : IDisposable
     [Fact]
     public void L_changes_to_the_stage_behind_the_loading_bar_and_back_again()
     {
-        Press(KeyCode.N);
+        PressKey(KeyCode.N);
         var agent = Entity.FindFirstOfType<TransitionAgent>()!;
         Assert.True(_host.RunUntil(() => agent.showsLoadingBar, 120));
         Assert.Equal("framework-gallery", Scenes.ActiveScene.Name);
@@ -79,7 +57,7 @@ public sealed class CameraSceneSectionTests : IDisposable
         Assert.Equal("framework-stage", Scenes.ActiveScene.Name);
         Assert.Null(Entity.Find("Cameras Section"));
 
-        Press(KeyCode.N);
+        PressKey(KeyCode.N);
         Assert.True(SceneManager.instance!.isChangingScene);
         Assert.True(_host.RunUntil(() => !SceneManager.instance!.isChangingScene, 600));
         Assert.Equal("framework-gallery", Scenes.ActiveScene.Name);

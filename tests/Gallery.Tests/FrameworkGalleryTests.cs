@@ -1,5 +1,3 @@
-using _Game;
-using Gallery;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -8,23 +6,13 @@ using Orvel.UI;
 namespace Gallery.Tests;
 
 /// <summary>The framework gallery's menu and pop-up section, driven by clicks and keys as a person would.</summary>
-public sealed class FrameworkGalleryTests : IDisposable
+public sealed class FrameworkGalleryTests : FrameworkGalleryScene
 {
-    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
-    private readonly LogCapture _log = Log.Capture();
     private readonly GalleryMenus _menus;
 
-    public FrameworkGalleryTests()
+    public FrameworkGalleryTests() : base(frames: 2)
     {
-        GameBoot.Start("framework-gallery", GalleryContent.CreateLoader());
-        _host.RunFrames(2);
         _menus = Entity.Find("Gallery Menus")!.GetComponent<GalleryMenus>()!;
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
     }
 
     private string Readout => Entity.Find("Readout")!.GetComponent<Text>()!.Content;
@@ -44,9 +32,7 @@ public sealed class FrameworkGalleryTests : IDisposable
 
     private void Press(KeyCode key)
     {
-        _host.Input.PressKey(key);
-        _host.RunFrame();
-        _host.Input.ReleaseKey(key);
+        PressKey(key);
         _host.RunFrame();
     }
 
