@@ -24,12 +24,14 @@ public static class AppMain
         {
             ApplicationName = "Stonehead",
             Seed = options.Seed,
+            FullScreen = options.FullScreen,
             WindowIcon = Path.Combine(ContentLoader.ShippedRoot, _Game.GameContent.WindowIcon),
         };
         if (options.Window is var (width, height))
         {
             settings.ScreenWidth = width;
             settings.ScreenHeight = height;
+            settings.FixedWindowSize = true;
         }
         // Without a folder for the saves the game cannot keep the player's progress: refuse to start.
         try { settings.DataDirectory = DataFolder.Open(options.DataDirectory ?? settings.DataDirectory); }

@@ -14,6 +14,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     /// <summary>Set by --autoplay naive: the bot plays without stepping out of the marks of attacks.</summary>
     public bool AutoplayNaive { get; private set; }
+    /// <summary>Set by --fullscreen: start in borderless fullscreen.</summary>
+    public bool FullScreen { get; private set; }
     /// <summary>Set by --window WxH: the window's size in pixels at start.</summary>
     public (int Width, int Height)? Window { get; private set; }
     /// <summary>Set by --check-content; the folder to check, or "" for the shipped content.</summary>
@@ -31,6 +33,7 @@ public sealed class CommandLine
           --autoplay [naive]    let the game play itself (naive: walk straight to rockets and cannons,
                                 never stepping aside from an attack, as a newcomer would)
           --window WxH          open the window at W × H pixels (default 540x960, portrait)
+          --fullscreen          start in borderless fullscreen on the window's monitor (F11 or Alt+Enter switches)
           --check-content [DIR] load every content file (the shipped content, or DIR) and report problems
           --help                show this text
         """;
@@ -49,6 +52,7 @@ public sealed class CommandLine
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         o.AutoplayNaive = args[++i] == "naive" ? true : throw new ArgumentException($"Option --autoplay takes nothing or 'naive', not '{args[i]}'.");
                     break;
+                case "--fullscreen": o.FullScreen = true; break;
                 case "--window": o.Window = Size(a, Value(args, ref i, a)); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value(args, ref i, a)); break;

@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
     private bool _focused = true;
+    private bool _minimized;
     private bool _firstFrame = true;
     private bool _disposed;
 
@@ -47,7 +48,8 @@ public sealed class DesktopHost : IDisposable
             Runtime = HostServices.StartRuntime(settings);
             Runtime.Clock.RealtimeSource = _clock;
             Runtime.Input.Source = Input;
-            Runtime.Vibrator = new Engine.Platform.ScreenVibrator();
+            Input.Gamepad = SdlGamepad.Open();
+            Runtime.Vibrator = new GamepadVibrator(Input.Gamepad);
             Renderer = new RaylibRenderer();
             RenderWorld.Current.Backend = Renderer;
             Audio = RaylibAudio.Open();
@@ -74,10 +76,13 @@ public sealed class DesktopHost : IDisposable
     public void RunFrame()
     {
         ApplyFramePacing();
+        ApplyWindowMode();
         Runtime.ScreenWidth = Raylib.GetScreenWidth();
         Runtime.ScreenHeight = Raylib.GetScreenHeight();
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused) { _focused = focused; Runtime.SetFocus(focused); }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized) { _minimized = minimized; Runtime.SetPause(minimized); }
         float dt = _firstFrame ? 1f / 60f : Raylib.GetFrameTime();
         _firstFrame = false;
         Runtime.RunFrame(dt);
@@ -96,6 +101,21 @@ public sealed class DesktopHost : IDisposable
             RunFrame();
         }
         return screenshotPath == null || Renderer.ScreenshotsWritten > written;
+    }
+
+    /// <summary>True while the window covers its monitor without a border.</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Follows the game's wish: borderless fullscreen on the window's monitor, or back to the window at the
+    // size it had (the window library keeps it); a window size asked for applies to the window.
+    private void ApplyWindowMode()
+    {
+        if (Runtime.FullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
+        if (Runtime.RequestedWindowSize is var (w, h) && w > 0 && h > 0 && !Runtime.FullScreen)
+        {
+            Raylib.SetWindowSize(w, h);
+            Runtime.RequestedWindowSize = default;
+        }
     }
 
     private void ApplyFramePacing()
@@ -119,6 +139,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Runtime.Shutdown();
+        Input.Gamepad?.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -7,7 +7,7 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and first gamepad's left stick into the engine's raw input. The left mouse button is also
+/// Reads the window's keyboard and mouse, and the first gamepad's stick and buttons, into the engine's raw input. The left mouse button is also
 /// finger 0 at the mouse. A desktop has no multi-touch, so extra fingers are held with keys: while
 /// <see cref="ExtraFingerKeys"/>[i] is held (1 and 2 by default), finger i + 1 rests at the mouse plus
 /// <see cref="ExtraFingerOffsets"/>[i]; left button + 1 + 2 is a three-finger touch. Besides what is
@@ -22,6 +22,9 @@ public sealed class DesktopInput : IInputSource
     public KeyboardKey[] ExtraFingerKeys { get; } = [KeyboardKey.One, KeyboardKey.Two];
     /// <summary>Pixel offsets from the mouse (y up) of the extra fingers.</summary>
     public Vector2[] ExtraFingerOffsets { get; } = [new(60, 0), new(-60, 0)];
+
+    /// <summary>The gamepad reader, or null where gamepads cannot be read.</summary>
+    public SdlGamepad? Gamepad { get; set; }
 
     public void Poll(RawInput raw)
     {
@@ -44,9 +47,11 @@ public sealed class DesktopInput : IInputSource
         var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         raw.MousePosition = position;
         raw.MouseScroll = Raylib.GetMouseWheelMoveV();
-        // The window counts the stick's y downward.
-        if (Raylib.IsGamepadAvailable(0))
-            raw.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        if (Gamepad != null)
+        {
+            Gamepad.Pump();
+            Gamepad.Fill(raw);
+        }
         Span<bool> extra = stackalloc bool[ExtraFingerKeys.Length];
         for (int i = 0; i < extra.Length; i++) extra[i] = Raylib.IsKeyDown(ExtraFingerKeys[i]);
         AddFingers(raw, position, Raylib.IsMouseButtonDown(RlMouseButton.Left), extra, buttonPresses[(int)EngineMouseButton.Left], extraPresses);

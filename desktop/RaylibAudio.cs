@@ -87,7 +87,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         Raylib.SetSoundVolume(alias, source.HeardVolume);
         Raylib.SetSoundPitch(alias, source.Pitch);
         Raylib.SetSoundPan(alias, 0.5f + 0.5f * source.Pan);
-        if (source.IsPlaying)
+        if (source.IsSounding)
         {
             if (source.PlayCount != v.PlayCount)
             {

@@ -20,6 +20,8 @@ public sealed class AudioSource : Behaviour
     [field: Serialized] public bool PlayOnAwake { get; set; } = true;
     [field: Serialized] public bool Mute { get; set; }
     public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
+    /// <summary>Effects (the default) or music: which of the audio system's volumes it follows.</summary>
+    [field: Serialized] public AudioChannel Channel { get; set; }
     /// <summary>Within this distance a 3D source is heard at full volume.</summary>
     [field: Serialized] public float MinDistance { get; set; } = 1f;
     /// <summary>Beyond this distance a 3D source gets no quieter.</summary>
@@ -31,7 +33,11 @@ public sealed class AudioSource : Behaviour
     [field: Serialized] public float SpatialBlend { get; set => field = Math.Clamp(value, 0f, 1f); }
 
     public bool IsPlaying => _state == PlayState.Playing;
-    public bool IsPaused => _state == PlayState.Paused;
+    /// <summary>Playing and not held by a pause: what the device should be sounding.</summary>
+    public bool IsSounding => _state == PlayState.Playing && !HeldByPause;
+    public bool IsPaused => _state == PlayState.Paused || (IsPlaying && HeldByPause);
+    /// <summary>An effect playing while the game is paused: it waits where it is until the game goes on.</summary>
+    public bool HeldByPause { get; internal set; }
     /// <summary>Seconds into the clip.</summary>
     public float Time
     {
@@ -95,9 +101,9 @@ public sealed class AudioSource : Behaviour
         else Stop();
     }
 
-    internal void UpdateHearing(bool hasListener, Vector3 ears, Vector3 right)
+    internal void UpdateHearing(bool hasListener, Vector3 ears, Vector3 right, float channelGain = 1f)
     {
-        float gain = Mute ? 0f : Volume * (OutputAudioMixerGroup?.Gain ?? 1f);
+        float gain = Mute ? 0f : Volume * (OutputAudioMixerGroup?.Gain ?? 1f) * channelGain;
         float pan = 0f;
         if (hasListener && SpatialBlend > 0f)
         {

@@ -17,6 +17,24 @@ public sealed class AudioSystem : IEngineSystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>The player's volumes, each 0 to 1: everything, the music and the effects.</summary>
+    public float MasterVolume { get; set => field = Clamp(value); } = 1f;
+    public float MusicVolume { get; set => field = Clamp(value); } = 1f;
+    public float EffectsVolume { get; set => field = Clamp(value); } = 1f;
+    /// <summary>How loud the music plays on while the game is paused.</summary>
+    public float PausedMusicFactor { get; set => field = Clamp(value); } = 0.35f;
+
+    /// <summary>The gain a source of the channel gets from the volumes now.</summary>
+    public float ChannelGain(AudioChannel channel)
+    {
+        bool paused = Runtime.Current.IsPaused;
+        return channel == AudioChannel.Music
+            ? MasterVolume * MusicVolume * (paused ? PausedMusicFactor : 1f)
+            : MasterVolume * EffectsVolume;
+    }
+
+    private static float Clamp(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
     /// <summary>The listener in use: the last one enabled, or null (3D sources are then heard at full volume).</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
@@ -32,11 +50,15 @@ public sealed class AudioSystem : IEngineSystem
         bool hasListener = listener != null;
         Vector3 ears = hasListener ? listener!.Transform.Position : Vector3.Zero;
         Vector3 right = hasListener ? listener!.Transform.Right : Vector3.UnitX;
+        bool paused = Runtime.Current.IsPaused;
+        float music = ChannelGain(AudioChannel.Music), effects = ChannelGain(AudioChannel.Effects);
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
-            s.Advance(real);
-            s.UpdateHearing(hasListener, ears, right);
+            bool isMusic = s.Channel == AudioChannel.Music;
+            s.HeldByPause = paused && !isMusic;
+            if (!s.HeldByPause) s.Advance(real);
+            s.UpdateHearing(hasListener, ears, right, isMusic ? music : effects);
         }
         Backend?.Sync(this);
     }

@@ -43,6 +43,9 @@ public abstract partial class Behaviour : Component
     protected internal virtual void OnDeactivate() { }
     /// <summary>Per frame.</summary>
     protected internal virtual void Update() { }
+    /// <summary>True for behaviours whose update and late update go on while the game is paused
+    /// (<see cref="Runtime.IsPaused"/>): the menus over the frozen picture and the widgets in them.</summary>
+    protected internal virtual bool RunsWhilePaused => false;
     /// <summary>Per fixed physics step (0.02 s of scaled time), before the physics world steps.</summary>
     protected internal virtual void PhysicsStep() { }
     /// <summary>Per frame, after updates, tasks, tweens and animators.</summary>

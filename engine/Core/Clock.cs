@@ -33,13 +33,13 @@ public sealed class Clock
     public Func<double>? RealtimeSource { get; set; }
     public double RealtimeSinceStartup => RealtimeSource?.Invoke() ?? UnscaledTime;
 
-    internal void BeginFrame(float dt)
+    internal void BeginFrame(float dt, bool paused = false)
     {
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
         FrameCount++;
         UnscaledDeltaTime = dt;
         UnscaledTime += dt;
-        FrameDeltaTime = MathF.Min(dt, MaximumDeltaTime) * _timeScale;
+        FrameDeltaTime = paused ? 0f : MathF.Min(dt, MaximumDeltaTime) * _timeScale;
         Time += FrameDeltaTime;
     }
 }

@@ -20,6 +20,10 @@ public sealed class EngineSettings
     public string? WindowIcon { get; set; }
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+    /// <summary>The window size was chosen for this run (the command line's --window): a saved size does not replace it.</summary>
+    public bool FixedWindowSize { get; set; }
+    /// <summary>Start in borderless fullscreen (the command line's --fullscreen).</summary>
+    public bool FullScreen { get; set; }
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>Vertical sync interval: 0 off, 1 every blank.</summary>
     public int VSyncCount { get; set; } = 1;

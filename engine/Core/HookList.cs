@@ -34,8 +34,9 @@ internal sealed class HookList
         _holes++;
     }
 
-    /// <summary>Calls the hook on every started behaviour; those added meanwhile wait for their first frame.</summary>
-    public void Run(Runtime rt)
+    /// <summary>Calls the hook on every started behaviour (with <paramref name="pausedOnly"/>, only on those
+    /// that run while the game is paused); those added meanwhile wait for their first frame.</summary>
+    public void Run(Runtime rt, bool pausedOnly = false)
     {
         _walking = true;
         try
@@ -43,7 +44,7 @@ internal sealed class HookList
             for (int i = 0; i < _count; i++)
             {
                 var b = _items[i];
-                if (b == null || !b._started) continue;
+                if (b == null || !b._started || (pausedOnly && !b.RunsWhilePaused)) continue;
                 try
                 {
                     switch (_hook)

@@ -31,10 +31,16 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of real time.</summary>
     public void RunFrame(float dt)
     {
-        Clock.BeginFrame(dt);
+        bool paused = IsPaused;
+        Clock.BeginFrame(dt, paused);
         Input.BeginFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].RouteInput();
         RunFirstFrames();
+        if (paused)
+        {
+            RunPausedFrame();
+            return;
+        }
 
         _fixedAccumulator += Clock.DeltaTime;
         float step = Clock.FixedDeltaTime;
@@ -55,6 +61,19 @@ public sealed partial class Runtime
         for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(delta);
         for (int i = 0; i < _systems.Count; i++) _systems[i].Render();
 
+        RunDeferredDestroys();
+        Scenes.ProcessOperations();
+        KeyValues.FlushIfDirty();
+    }
+
+    // The frozen game: no physics, game updates, tasks, tweens or animators; the menus that run while
+    // paused, the layout, sound and drawing go on.
+    private void RunPausedFrame()
+    {
+        _update.Run(this, pausedOnly: true);
+        _late.Run(this, pausedOnly: true);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame(0f);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Render();
         RunDeferredDestroys();
         Scenes.ProcessOperations();
         KeyValues.FlushIfDirty();

@@ -43,6 +43,16 @@ public sealed partial class Runtime
     public bool HasFocus { get; private set; } = true;
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; internal set; }
+    /// <summary>While true the game stands still: scaled time does not advance, physics does not step,
+    /// and only behaviours that run while paused get their updates (menus over the frozen picture);
+    /// tasks, tweens and animators wait. Input, the UI, sound and drawing go on.</summary>
+    public bool IsPaused { get; set; }
+    /// <summary>What the game asks of its window: borderless fullscreen on its monitor, or a window.
+    /// The window host follows it each frame; the headless host only keeps it.</summary>
+    public bool FullScreen { get; set; }
+    /// <summary>The window size the game asks for while windowed (0 × 0: no request pending); the window
+    /// host applies it and clears it.</summary>
+    public (int Width, int Height) RequestedWindowSize { get; set; }
 
     private readonly HookList _update = new(HookList.Hook.Update);
     private readonly HookList _physics = new(HookList.Hook.PhysicsStep);
@@ -63,6 +73,7 @@ public sealed partial class Runtime
         Settings = settings;
         ScreenWidth = settings.ScreenWidth;
         ScreenHeight = settings.ScreenHeight;
+        FullScreen = settings.FullScreen;
         KeyValues = keyValues;
         Analytics = analytics;
         Random = settings.Seed is int seed ? new Random(seed) : new Random();

@@ -35,11 +35,24 @@ public sealed class HeadlessHost : IDisposable
 
     private string? _temporaryData;
 
-    public void RunFrame() => Runtime.RunFrame(FrameDelta);
+    public void RunFrame()
+    {
+        ApplyWindowSize();
+        Runtime.RunFrame(FrameDelta);
+    }
 
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count && !Runtime.QuitRequested; i++) Runtime.RunFrame(FrameDelta);
+        for (int i = 0; i < count && !Runtime.QuitRequested; i++) RunFrame();
+    }
+
+    // A window size the game asks for becomes the screen's, as a window would be resized.
+    private void ApplyWindowSize()
+    {
+        var (w, h) = Runtime.RequestedWindowSize;
+        if (w <= 0 || h <= 0) return;
+        if (!Runtime.FullScreen) { Runtime.ScreenWidth = w; Runtime.ScreenHeight = h; }
+        Runtime.RequestedWindowSize = default;
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed.</summary>

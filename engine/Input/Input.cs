@@ -9,6 +9,9 @@ public static class Input
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool GetGamepadButton(GamepadButton button) => S.GetGamepadButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GetGamepadButtonDown(button);
+    public static bool GetGamepadButtonUp(GamepadButton button) => S.GetGamepadButtonUp(button);
     public static bool GetMouseButton(MouseButton button) => S.GetMouseButton(button);
     public static bool GetMouseButtonDown(MouseButton button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(MouseButton button) => S.GetMouseButtonUp(button);

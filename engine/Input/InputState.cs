@@ -15,6 +15,9 @@ public sealed class InputState
     private readonly EdgeTrack[] _mouseTracks = new EdgeTrack[3];
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _keysBefore = new bool[(int)KeyCode.Count];
+    private readonly EdgeTrack[] _padTracks = new EdgeTrack[(int)GamepadButton.Count];
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padBefore = new bool[(int)GamepadButton.Count];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private readonly List<Finger> _fingers = new();
@@ -39,6 +42,9 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => _keys[(int)key];
     public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_keysBefore[(int)key];
     public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _keysBefore[(int)key];
+    public bool GetGamepadButton(GamepadButton b) => _pad[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => _pad[(int)b] && !_padBefore[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_pad[(int)b] && _padBefore[(int)b];
     public bool GetMouseButton(MouseButton b) => _mouse[(int)b];
     public bool GetMouseButtonDown(MouseButton b) => _mouse[(int)b] && !_mouseBefore[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => !_mouse[(int)b] && _mouseBefore[(int)b];
@@ -55,6 +61,8 @@ public sealed class InputState
         Source?.Poll(_raw);
         Array.Copy(_keys, _keysBefore, _keys.Length);
         Array.Copy(_mouse, _mouseBefore, _mouse.Length);
+        Array.Copy(_pad, _padBefore, _pad.Length);
+        for (int k = 0; k < _pad.Length; k++) _pad[k] = Step(ref _padTracks[k], _raw.Pad[k], _raw.PadPresses[k]);
         for (int k = 0; k < _keys.Length; k++) _keys[k] = Step(ref _keyTracks[k], _raw.Keys[k], _raw.KeyPresses[k]);
         for (int b = 0; b < _mouse.Length; b++) _mouse[b] = Step(ref _mouseTracks[b], _raw.Mouse[b], _raw.MousePresses[b]);
         MousePosition = _raw.MousePosition;

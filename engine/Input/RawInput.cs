@@ -11,6 +11,8 @@ public sealed class RawInput
 {
     internal readonly bool[] Keys = new bool[(int)KeyCode.Count];
     internal readonly int[] KeyPresses = new int[(int)KeyCode.Count];
+    internal readonly bool[] Pad = new bool[(int)GamepadButton.Count];
+    internal readonly int[] PadPresses = new int[(int)GamepadButton.Count];
     internal readonly bool[] Mouse = new bool[3];
     internal readonly int[] MousePresses = new int[3];
     internal readonly List<(int Id, Vector2 Position)> Touches = new();
@@ -26,6 +28,9 @@ public sealed class RawInput
     public void SetKey(KeyCode key, bool held) => Keys[(int)key] = held;
     /// <summary>The key went down since the last frame (it may be up again).</summary>
     public void AddKeyPress(KeyCode key) => KeyPresses[(int)key]++;
+    public void SetGamepadButton(GamepadButton button, bool held) => Pad[(int)button] = held;
+    /// <summary>The gamepad button went down since the last frame (it may be up again).</summary>
+    public void AddGamepadButtonPress(GamepadButton button) => PadPresses[(int)button]++;
     public void SetMouseButton(MouseButton button, bool held) => Mouse[(int)button] = held;
     /// <summary>The button went down since the last frame (it may be up again).</summary>
     public void AddMouseButtonPress(MouseButton button) => MousePresses[(int)button]++;
@@ -39,6 +44,8 @@ public sealed class RawInput
     {
         Array.Clear(KeyPresses);
         Array.Clear(MousePresses);
+        Array.Clear(Pad);
+        Array.Clear(PadPresses);
         Touches.Clear();
         TouchPresses.Clear();
         MouseScroll = Vector2.Zero;

@@ -10,6 +10,8 @@ namespace Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly int[] _padPresses = new int[(int)GamepadButton.Count];
     private readonly bool[] _mouse = new bool[3];
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     // Presses since the last poll, released or not.
@@ -28,6 +30,21 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void ReleaseKey(KeyCode key) => _keys.Remove(key);
+
+    public void PressGamepadButton(GamepadButton button)
+    {
+        if (!_pad[(int)button]) _padPresses[(int)button]++;
+        _pad[(int)button] = true;
+    }
+
+    public void ReleaseGamepadButton(GamepadButton button) => _pad[(int)button] = false;
+
+    /// <summary>Presses and releases the gamepad button before the next frame.</summary>
+    public void TapGamepadButton(GamepadButton button)
+    {
+        PressGamepadButton(button);
+        ReleaseGamepadButton(button);
+    }
 
     public void PressMouse(MouseButton button = MouseButton.Left)
     {
@@ -84,12 +101,18 @@ public sealed class ScriptedInput : IInputSource
         return -1;
     }
 
-    public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); _touches.Clear(); GamepadLeftStick = Vector2.Zero; }
+    public void ReleaseAll() { _keys.Clear(); Array.Clear(_mouse); Array.Clear(_pad); _touches.Clear(); GamepadLeftStick = Vector2.Zero; }
 
     public void Poll(RawInput raw)
     {
         for (int k = 0; k < (int)KeyCode.Count; k++) raw.SetKey((KeyCode)k, _keys.Contains((KeyCode)k));
         for (int b = 0; b < 3; b++) raw.SetMouseButton((MouseButton)b, _mouse[b]);
+        for (int b = 0; b < _pad.Length; b++)
+        {
+            raw.SetGamepadButton((GamepadButton)b, _pad[b]);
+            for (int n = 0; n < _padPresses[b]; n++) raw.AddGamepadButtonPress((GamepadButton)b);
+        }
+        Array.Clear(_padPresses);
         raw.MousePosition = MousePosition;
         raw.MouseScroll = _scroll;
         raw.GamepadLeftStick = GamepadLeftStick;

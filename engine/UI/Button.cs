@@ -16,7 +16,9 @@ public sealed class Button : Selectable, IPointerClickHandler
             if (call != null) _onClick.AddListener(call);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Submit();
+
+    public override void Submit()
     {
         if (IsActiveAndEnabled && IsInteractable()) _onClick.Invoke();
     }

@@ -19,7 +19,11 @@ public sealed class EventSystem
     private readonly UISystem _ui;
     private readonly List<PointerEventData> _pointers = new();
 
-    internal EventSystem(UISystem ui) => _ui = ui;
+    internal EventSystem(UISystem ui)
+    {
+        _ui = ui;
+        _navigation = new FocusNavigation(ui);
+    }
 
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -45,8 +49,26 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Handles this frame's pointers.</summary>
+    /// <summary>Handles this frame's pointers, then the focus moves and presses of the gamepad and keys.</summary>
     internal void Process(InputState input)
+    {
+        ProcessPointers(input);
+        _navigation.Process(input);
+    }
+
+    private readonly FocusNavigation _navigation;
+
+    /// <summary>The widget the gamepad and keys point at, or null.</summary>
+    public Selectable? Focused => _navigation.Focused;
+
+    /// <summary>True in a frame in which the press of the gamepad's A or of Enter went to the focused widget
+    /// (so it is not also a tap on the screen).</summary>
+    public bool SubmittedThisFrame => _navigation.Submitted;
+
+    /// <summary>Puts the focus on a widget (null: none), as when a menu opens with its first button ready.</summary>
+    public void SetFocus(Selectable? selectable) => _navigation.SetFocus(selectable);
+
+    private void ProcessPointers(InputState input)
     {
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].Seen = false;
         if (input.TouchCount > 0)

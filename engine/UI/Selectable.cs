@@ -17,8 +17,33 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color NormalColor = Color.White;
     public Color PressedColor = new(0.7f, 0.7f, 0.7f, 1f);
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>The tint while it holds the focus of the gamepad and keys.</summary>
+    public Color FocusedColor = new(1f, 0.93f, 0.55f, 1f);
+    /// <summary>How much it grows while focused, so the focus shows on any colour.</summary>
+    public float FocusedScale = 1.08f;
+    [NonSerialized] private bool _focused;
+    [NonSerialized] private bool _scaledUp;
 
     public RectTransform RectTransform => Entity.GetComponent<RectTransform>() ?? Entity.AddComponent<RectTransform>();
+
+    /// <summary>True while the gamepad and keys point at it (see <see cref="EventSystem.Focused"/>).</summary>
+    public bool IsFocused => _focused;
+
+    internal void SetFocused(bool focused)
+    {
+        _focused = focused;
+        ApplyTint();
+    }
+
+    /// <summary>The focused widget's press (A on a gamepad, Enter): a button clicks, a toggle flips.</summary>
+    public virtual void Submit() { }
+
+    /// <summary>A sideways move while focused; true when the widget used it (a slider steps its value)
+    /// instead of passing the focus on.</summary>
+    public virtual bool MoveSideways(int direction) => false;
+
+    // Tint and focus keep showing over a paused game.
+    protected internal override bool RunsWhilePaused => true;
 
     /// <summary>True while a pointer holds it down.</summary>
     public bool IsPressed => _pressingPointer != NoPointer;
@@ -31,6 +56,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDeactivate()
     {
         _pressingPointer = NoPointer;
+        _focused = false;
         ApplyTint();
     }
 
@@ -53,8 +79,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     private void ApplyTint()
     {
+        bool grow = _focused && IsInteractable();
+        if (grow != _scaledUp)
+        {
+            _scaledUp = grow;
+            var t = Transform;
+            t.LocalScale = grow ? t.LocalScale * FocusedScale : t.LocalScale / FocusedScale;
+        }
         if (!EngineObject.Exists(TargetGraphic)) return;
-        TargetGraphic!.Tint = !IsInteractable() ? DisabledColor : IsPressed && PressingPointerOver() ? PressedColor : NormalColor;
+        TargetGraphic!.Tint = !IsInteractable() ? DisabledColor : IsPressed && PressingPointerOver() ? PressedColor : _focused ? FocusedColor : NormalColor;
     }
 
     private bool PressingPointerOver()

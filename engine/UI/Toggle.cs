@@ -36,7 +36,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowMark();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Submit();
+
+    public override void Submit()
     {
         if (IsActiveAndEnabled && IsInteractable()) IsOn = !IsOn;
     }

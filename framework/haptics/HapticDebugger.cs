@@ -48,6 +48,17 @@ public sealed class HapticDebugger : Behaviour
         visibleBoxes = count;
     }
 
+    // Switched off, the view hides its boxes; switched on again, it shows what is still running.
+    protected override void OnDeactivate()
+    {
+        if (EngineObject.Exists(_canvas) && !_canvas!.Entity.IsDestroyed) _canvas.Entity.SetActive(false);
+    }
+
+    protected override void OnActivate()
+    {
+        if (EngineObject.Exists(_canvas)) _canvas!.Entity.SetActive(true);
+    }
+
     protected override void OnDestroy()
     {
         if (EngineObject.Exists(_canvas)) Entity.Destroy(_canvas!.Entity);

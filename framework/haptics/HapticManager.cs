@@ -19,6 +19,14 @@ public class HapticManager : SingletonDontDestroy<HapticManager>
     [NonSerialized] private FrameTask _conditionalRepetableCoroutine;
 
     public bool isActive { get => _isActive; set => _isActive = value; }
+
+    /// <summary>The player's choice to see the pulses drawn on screen where nothing rumbles (the debug
+    /// view's enabled flag); a gamepad that rumbles takes the pulses instead.</summary>
+    public bool viewEnabled
+    {
+        get => !EngineObject.Exists(_debugger) || _debugger!.Enabled;
+        set { if (EngineObject.Exists(_debugger)) _debugger!.Enabled = value; }
+    }
     public FrameTask conditionalRepetableCoroutine => _conditionalRepetableCoroutine;
     public HapticDebugger? debugger => _debugger;
 
@@ -42,7 +50,7 @@ public class HapticManager : SingletonDontDestroy<HapticManager>
     public void feedback(HapticFeedbackType type)
     {
         if (!_isActive) return;
-        if (EngineObject.Exists(_debugger)) _debugger!.Feedback(type);
+        if (EngineObject.Exists(_debugger) && _debugger!.Enabled && Runtime.Current.Vibrator is not { ShowsOnScreen: false }) _debugger.Feedback(type);
         if (Runtime.Current.JavaBridge != null) HapticAndroidInterface.nativeHapticFeedeback(type);
         else Runtime.Current.Vibrator?.Pulse((int)type);
     }

@@ -14,6 +14,9 @@ public static class Localization
     private static string _languageCountryCode = "";
     private static Dictionary<string, string> _languageDict = new();
     private static bool _isLocalizationAvailable;
+    private static string _chosenLanguage = "";
+    // The labels on screen, relabelled when the language changes.
+    private static readonly List<TextLocalization> s_labels = new();
 
     /// <summary>Language codes prepared for trying tables by hand.</summary>
     public static readonly List<string> debugLanguages =
@@ -27,10 +30,30 @@ public static class Localization
     public static void init(LocalizationData localizationData)
     {
         _localizationData = localizationData;
-        _languageCountryCode = languageCountryCode();
-        _languageDict = _localizationData.loadDictionary(_languageCountryCode, out bool success);
+        load();
+    }
+
+    /// <summary>The language the player chose ("" for the device's), as given to <see cref="setLanguage"/>.</summary>
+    public static string chosenLanguage => _chosenLanguage;
+
+    /// <summary>Translates from now on into <paramref name="languageCode"/> ("de", "fr-FR"; "" for the
+    /// device's language) and relabels every translated label on screen.</summary>
+    public static void setLanguage(string languageCode)
+    {
+        _chosenLanguage = languageCode;
+        if (_localizationData != null) load();
+        for (int i = 0; i < s_labels.Count; i++) s_labels[i].relabel();
+    }
+
+    private static void load()
+    {
+        _languageCountryCode = _chosenLanguage.Length > 0 ? _chosenLanguage : languageCountryCode();
+        _languageDict = _localizationData!.loadDictionary(_languageCountryCode, out bool success);
         _isLocalizationAvailable = success;
     }
+
+    internal static void addLabel(TextLocalization label) => s_labels.Add(label);
+    internal static void removeLabel(TextLocalization label) => s_labels.Remove(label);
 
     public static string localized(string key) =>
         _isLocalizationAvailable && _languageDict.TryGetValue(key, out var translation) ? translation : key;
@@ -54,5 +77,6 @@ public static class Localization
         _languageCountryCode = "";
         _languageDict = new();
         _isLocalizationAvailable = false;
+        _chosenLanguage = "";
     }
 }

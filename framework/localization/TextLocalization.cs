@@ -16,9 +16,19 @@ public sealed class TextLocalization : Behaviour
         _text.Content = Localization.localized(_localizationKey);
     }
 
+    protected override void OnActivate() => Localization.addLabel(this);
+    protected override void OnDeactivate() => Localization.removeLabel(this);
+
     public void updateLocalizationKey(string key)
     {
+        _localizationKey = key;
         _text ??= GetComponent<Text>();
         if (_text != null) _text.Content = Localization.localized(key);
+    }
+
+    /// <summary>Shows its key in the language now in use (a label not yet started waits for its first frame).</summary>
+    internal void relabel()
+    {
+        if (_text != null && !string.IsNullOrEmpty(_localizationKey)) _text.Content = Localization.localized(_localizationKey);
     }
 }

@@ -24,6 +24,8 @@ public sealed class AutoPlayer : Behaviour
     public string _retryButton = "Retry";
     /// <summary>Walks straight to its targets and never steps out of a mark.</summary>
     public bool _naive;
+    /// <summary>What it plays with (see <see cref="BotHands"/>).</summary>
+    public BotHands _hands;
 
     private readonly ArenaView _view = new();
     private readonly TargetPlanner _planner = new();
@@ -40,13 +42,14 @@ public sealed class AutoPlayer : Behaviour
     public BotInput? BotInput => _input;
 
     /// <summary>Adds the bot to the running game; it stays through scene loads, so it plays level after level.</summary>
-    public static AutoPlayer Join(int seed, bool naive = false)
+    public static AutoPlayer Join(int seed, bool naive = false, BotHands hands = BotHands.StickAndMouse)
     {
         var e = new Entity(nameof(AutoPlayer));
         e.SetActive(false);
         var player = e.AddComponent<AutoPlayer>();
         player._seed = seed;
         player._naive = naive;
+        player._hands = hands;
         Entity.DontDestroyOnLoad(e);
         e.SetActive(true);
         return player;
@@ -58,7 +61,7 @@ public sealed class AutoPlayer : Behaviour
         _random ??= new Random(_seed);
         var state = Runtime.Current.Input;
         if (state.Source is BotInput) return;
-        _input = new BotInput(state.Source);
+        _input = new BotInput(state.Source) { Hands = _hands };
         state.Source = _input;
     }
 
@@ -69,9 +72,13 @@ public sealed class AutoPlayer : Behaviour
         _input = null;
     }
 
+    // While the game is paused its hands leave the stick and the keys, so the menu's focus stays put.
+    protected override bool RunsWhilePaused => true;
+
     protected override void Update()
     {
         if (_input == null) return;
+        if (Runtime.Current.IsPaused) { _input.Stick = Vector2.Zero; return; }
         float now = Time.UnscaledNow;
         if (now >= _nextLook)
         {
@@ -153,6 +160,12 @@ public sealed class AutoPlayer : Behaviour
         float now = Time.UnscaledNow;
         if (now < _nextClick) return;
         _nextClick = now + _clickSeconds;
+        // Without the mouse, the end screen's button has the focus and the tap-to-play takes the press.
+        if (_hands != BotHands.StickAndMouse)
+        {
+            _input!.PressSubmit();
+            return;
+        }
         if (button == null)
         {
             _input!.Click(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));

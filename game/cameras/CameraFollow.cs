@@ -42,7 +42,9 @@ public class CameraFollow : BaseSingleton<CameraFollow>
         if (shakeDuration > 0f)
         {
             float amount = _cameraOffset?.shakeAmount ?? 0.7f;
-            Transform.LocalPosition += SharedRandom.InsideUnitSphere() * amount;
+            // Drawn with the shake off too, so the player's choice leaves the game's random course as it is.
+            var jolt = SharedRandom.InsideUnitSphere() * amount;
+            if (SettingsManager.cameraShakeOn) Transform.LocalPosition += jolt;
             shakeDuration -= Time.DeltaTime * (_cameraOffset?.decreaseFactor ?? 1f);
         }
         else shakeDuration = 0f;

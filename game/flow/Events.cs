@@ -16,4 +16,5 @@ public static class Events
     public const string BOSS_DEAD = nameof(BOSS_DEAD);
     public const string NEW_BOSS = nameof(NEW_BOSS);
     public const string ANM_STANDUP_FINISH = nameof(ANM_STANDUP_FINISH);
+    public const string LANGUAGE_CHANGED = nameof(LANGUAGE_CHANGED);
 }

@@ -65,7 +65,11 @@ public class ControlPanelController : Behaviour
         return down == 3;
     }
 
-    private void toggle()
+    /// <summary>True while the panel is open.</summary>
+    public bool isOpen => panel != null && panel.ActiveSelf;
+
+    /// <summary>Opens the panel, or closes it.</summary>
+    public void toggle()
     {
         check3FingerCounter = check3FingerDuration;
         panel?.SetActive(!panel.ActiveSelf);

@@ -27,6 +27,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.addListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
         this.addListener<object>(Events.LEVEL_COMPLETED, onLevelCompleted);
         this.addListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+        this.addListener<object>(Events.LANGUAGE_CHANGED, onLanguageChanged);
     }
 
     protected override void OnDeactivate()
@@ -34,19 +35,26 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         this.removeListener<object>(Events.LEVEL_LOADED, onLevelLoaded);
         this.removeListener<object>(Events.LEVEL_COMPLETED, onLevelCompleted);
         this.removeListener<object>(Events.LEVEL_FAILED, onLevelFailed);
+        this.removeListener<object>(Events.LANGUAGE_CHANGED, onLanguageChanged);
     }
 
     private void onLevelLoaded(object sender, Event<object> e) => refresh();
     private void onLevelCompleted(object sender, Event<object> e) => showSuccess();
     private void onLevelFailed(object sender, Event<object> e) => showFailure();
+    private void onLanguageChanged(object sender, Event<object> e) => showLevel();
 
     public void refresh()
     {
         _levelManager = LevelManager.instance;
-        if (_levelText != null && _levelManager != null)
-            _levelText.Content = Localization.localized(LevelKey) + " " + _levelManager.level;
+        showLevel();
         hideImages();
         _uiTutorial?.reset();
+    }
+
+    private void showLevel()
+    {
+        if (_levelText != null && _levelManager != null)
+            _levelText.Content = Localization.localized(LevelKey) + " " + _levelManager.level;
     }
 
     public void hideImages()
@@ -63,6 +71,7 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         SetActive(_retryBtn, true);
         SetActive(_levelSuccess, false);
         SetActive(_nextBtn, false);
+        Focus(_retryBtn);
     }
 
     public void showSuccess()
@@ -71,6 +80,13 @@ public class UIGameMenuCanvas : UIBaseMenuCanvas<UIMenuType>
         SetActive(_nextBtn, true);
         SetActive(_levelFailure, false);
         SetActive(_retryBtn, false);
+        Focus(_nextBtn);
+    }
+
+    // The button a gamepad's A or Enter presses at once.
+    private static void Focus(Button? button)
+    {
+        if (EngineObject.Exists(button)) Runtime.Current.GetSystem<UISystem>().EventSystem.SetFocus(button);
     }
 
     public void onNextAction() => Manager(nameof(onNextAction))?.nextLevel();

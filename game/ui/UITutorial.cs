@@ -46,10 +46,28 @@ public class UITutorial : Behaviour
         if (!_isAvailable) return;
         if (_handImage != null)
             _handImage.Transform.LocalPosition = new Vector3(_initialPos.X + MathF.Sin(Time.Now * _speed) * _rect.Width * 0.4f, _initialPos.Y, _initialPos.Z);
-        if (_busy || _touched || !Input.PointerDown) return;
+        if (_busy || _touched || !Started()) return;
         _touched = true;
         if (_canvasGroup == null) { onFaded(); return; }
         _fade = _canvasGroup.FadeTo(0f, FadeDuration).WithEase(EaseType.OutCirc).OnComplete(s_faded, this).LinkTo(Entity);
+    }
+
+    // A touch anywhere but on a button, or A on a gamepad or Enter when no button has the focus; never
+    // while a menu of the game's is open over the overlay.
+    private static bool Started()
+    {
+        if (UIPauseMenu.instance is { blocksPlay: true }) return false;
+        var events = Runtime.Current.GetSystem<UISystem>().EventSystem;
+        if (Input.PointerDown) return !OnWidget(events.Raycast(Input.PointerPosition));
+        bool press = Input.GetGamepadButtonDown(GamepadButton.South) || Input.GetKeyDown(KeyCode.Return);
+        return press && !events.SubmittedThisFrame && events.Focused == null;
+    }
+
+    private static bool OnWidget(Entity? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.Entity.GetComponent<Selectable>() is { } s && s.IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>Shows the overlay again and arms it after the threshold.</summary>
