@@ -24,9 +24,14 @@ public class HapticManager : SingletonDontDestroy<HapticManager>
     /// view's enabled flag); a gamepad that rumbles takes the pulses instead.</summary>
     public bool viewEnabled
     {
-        get => !EngineObject.Exists(_debugger) || _debugger!.Enabled;
-        set { if (EngineObject.Exists(_debugger)) _debugger!.Enabled = value; }
+        get => _viewEnabled;
+        set
+        {
+            _viewEnabled = value;
+            if (EngineObject.Exists(_debugger)) _debugger!.Enabled = value;
+        }
     }
+    [NonSerialized] private bool _viewEnabled = true;
     public FrameTask conditionalRepetableCoroutine => _conditionalRepetableCoroutine;
     public HapticDebugger? debugger => _debugger;
 
