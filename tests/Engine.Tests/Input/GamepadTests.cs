@@ -45,3 +45,35 @@ public sealed class GamepadTests : IDisposable
         Assert.Equal(Vector2.Zero, Stick());
     }
 }
+
+public sealed class GamepadButtonTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
+    public void Dispose() => _host.Dispose();
+
+    private (bool Held, bool Down, bool Up) Frame(GamepadButton b)
+    {
+        _host.RunFrame();
+        return (Engine.Input.Input.GetGamepadButton(b), Engine.Input.Input.GetGamepadButtonDown(b), Engine.Input.Input.GetGamepadButtonUp(b));
+    }
+
+    [Fact]
+    public void A_held_button_goes_down_once_and_up_once_and_a_tap_between_frames_still_counts()
+    {
+        var input = _host.Input;
+        input.PressGamepadButton(GamepadButton.Start);
+        Assert.Equal((true, true, false), Frame(GamepadButton.Start));
+        Assert.Equal((true, false, false), Frame(GamepadButton.Start));
+        Assert.Equal((false, false, false), Frame(GamepadButton.East));   // the others untouched
+        input.ReleaseGamepadButton(GamepadButton.Start);
+        Assert.Equal((false, false, true), Frame(GamepadButton.Start));
+
+        input.TapGamepadButton(GamepadButton.South);   // down and up before the frame
+        Assert.Equal((true, true, false), Frame(GamepadButton.South));
+        Assert.Equal((false, false, true), Frame(GamepadButton.South));
+        input.PressGamepadButton(GamepadButton.DpadUp);
+        input.ReleaseAll();
+        Assert.Equal((true, true, false), Frame(GamepadButton.DpadUp));
+        Assert.Equal((false, false, true), Frame(GamepadButton.DpadUp));
+    }
+}
