@@ -102,10 +102,12 @@ public class CannonControl : Behaviour, IReleasable
     {
         if (_countText == null) return;
         int max = Tuning.GetMaxRocketStack, count = _currentStackCount;
-        // "count/max" for every count the rack holds, made once rather than a new string per load and shot.
-        if (_countLabels.Length != Math.Max(0, max) + 1)
+        // "count/max" for every count the rack holds, made once rather than a new string per load and shot
+        // (no more than its slots: a tuning far above them must not make a table that large).
+        int room = Math.Clamp(max, 0, _stackList.Count);
+        if (_countLabels.Length != room + 1)
         {
-            _countLabels = new string[Math.Max(0, max) + 1];
+            _countLabels = new string[room + 1];
             for (int i = 0; i < _countLabels.Length; i++) _countLabels[i] = i + "/" + max;
         }
         _countText.Content = (uint)count < (uint)_countLabels.Length ? _countLabels[count] : count + "/" + max;

@@ -109,6 +109,18 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_frame_allocates_nothing()
+    {
+        StartLevel();
+        Key(KeyCode.Escape);
+        _host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Paused);
+    }
+
+    [Fact]
     public void After_the_level_ends_escape_does_not_pause()
     {
         StartLevel();
