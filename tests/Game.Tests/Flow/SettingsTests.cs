@@ -123,6 +123,31 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Engine.Input.KeyCode.F11, Engine.Input.KeyCode.None)]
+    [InlineData(Engine.Input.KeyCode.Return, Engine.Input.KeyCode.LeftAlt)]
+    [InlineData(Engine.Input.KeyCode.Return, Engine.Input.KeyCode.RightAlt)]
+    public void F11_and_alt_enter_switch_fullscreen_and_back_also_while_paused(Engine.Input.KeyCode key, Engine.Input.KeyCode held)
+    {
+        using var host = Boot();
+        void Press()
+        {
+            if (held != Engine.Input.KeyCode.None) host.Input.PressKey(held);
+            host.Input.PressKey(key);
+            host.Input.ReleaseKey(key);
+            host.RunFrames(2);
+            host.Input.ReleaseAll();
+            host.RunFrame();
+        }
+        Press();
+        Assert.True(host.Runtime.FullScreen);
+        Assert.True(GameSettings.Load(GameSettings.PathIn(_data)).fullscreen);
+        host.Runtime.IsPaused = true;
+        Press();
+        Assert.False(host.Runtime.FullScreen);
+        Assert.False(GameSettings.Load(GameSettings.PathIn(_data)).fullscreen);
+    }
+
+    [Theory]
     [InlineData("{ not json", "unreadable")]
     [InlineData("[1, 2]", "the file holds no object")]
     [InlineData("{ \"masterVolume\": 1.5 }", "field 'masterVolume' 1.5 is outside 0 to 1")]
