@@ -17,10 +17,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color NormalColor = Color.White;
     public Color PressedColor = new(0.7f, 0.7f, 0.7f, 1f);
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
-    /// <summary>The tint while it holds the focus of the gamepad and keys.</summary>
-    public Color FocusedColor = new(1f, 0.93f, 0.55f, 1f);
+    /// <summary>The tint while it holds the focus of the gamepad and keys (warm, and light enough to keep the
+    /// widget's own colour).</summary>
+    public Color FocusedColor = new(1f, 1f, 0.9f, 1f);
     /// <summary>How much it grows while focused, so the focus shows on any colour.</summary>
-    public float FocusedScale = 1.08f;
+    public float FocusedScale = 1.1f;
     [NonSerialized] private bool _focused;
     [NonSerialized] private bool _scaledUp;
 

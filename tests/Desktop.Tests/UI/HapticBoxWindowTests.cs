@@ -17,7 +17,8 @@ public sealed class HapticBoxWindowTests
         var input = new ScriptedInput();
         scene.Host.Runtime.Input.Source = input;
         _Game.GameBoot.Start("framework-gallery", Gallery.GalleryContent.CreateLoader());
-        Assert.IsType<ScreenVibrator>(scene.Host.Runtime.Vibrator);
+        // No gamepad on the test machine: the pulses are drawn.
+        Assert.True(Assert.IsType<Engine.Desktop.GamepadVibrator>(scene.Host.Runtime.Vibrator).ShowsOnScreen);
 
         // Row 0 of a shot is the bottom, so the screen's top 100 pixels are rows 860 to 959.
         var idle = scene.Frames(3, "haptic-idle");
