@@ -26,6 +26,9 @@ public class FOVController : Behaviour
 
     protected override void OnCreate() => updateFov();
 
+    // A window made fullscreen while the game is paused re-fits at once too.
+    protected override bool RunsWhilePaused => true;
+
     protected override void Update()
     {
         if (Screen.Width != _width || Screen.Height != _height) updateFov();

@@ -43,4 +43,14 @@ public sealed class CommandLineTests
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--autoplay", "clever"]));
         Assert.Equal("Option --autoplay takes nothing or 'naive', not 'clever'.", e.Message);
     }
+
+    [Fact]
+    public void Fullscreen_is_asked_for_by_its_own_option()
+    {
+        Assert.True(CommandLine.Parse(["--fullscreen", "--window", "800x600"]).FullScreen);
+        Assert.False(CommandLine.Parse(["--window", "800x600"]).FullScreen);
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--full-screen"]));
+        Assert.Equal("Unknown option '--full-screen'.", e.Message);
+        Assert.Contains("--fullscreen", CommandLine.Usage);
+    }
 }

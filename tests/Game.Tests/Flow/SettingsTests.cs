@@ -109,6 +109,20 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_window_size_chosen_while_paused_refits_the_camera_at_once()
+    {
+        using var host = Boot();
+        var fov = Entity.FindFirstOfType<FOVController>()!;
+        float portrait = fov.currentFOV;
+        host.Runtime.IsPaused = true;
+        Manager.setWindowSize(1280, 720);
+        host.RunFrames(2);
+        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+        Assert.NotEqual(portrait, fov.currentFOV);
+        Assert.Equal(fov.currentFOV, Engine.Rendering.Camera.Main!.FieldOfView);
+    }
+
+    [Fact]
     public void The_command_line_fullscreen_and_window_size_win_over_the_saved_ones()
     {
         using (var host = Boot()) Manager.setWindowSize(1080, 1920);
