@@ -13,7 +13,8 @@ internal sealed class LayerPlayer
     {
         Def = def;
         States = states;
-        int start = def.DefaultState.Length > 0 ? IndexOf(Animator.StringToHash(def.DefaultState)) : 0;
+        // No default state named (left out or null in the file): the layer starts in its first state.
+        int start = !string.IsNullOrEmpty(def.DefaultState) ? IndexOf(Animator.StringToHash(def.DefaultState)) : 0;
         if (states.Length > 0) Start(Math.Max(start, 0), 0f);
     }
 

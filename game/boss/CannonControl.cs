@@ -29,6 +29,7 @@ public class CannonControl : Behaviour, IReleasable
     public Transform? _cannonModel;
     public Text? _countText;
     [NonSerialized] private string[] _countLabels = [];
+    [NonSerialized] private int _countLabelsMax;
     public bool _isTrigger;
     public List<Vector3> EdgeVectors = new();
     public List<Vector3> VerticeList = new();
@@ -104,10 +105,10 @@ public class CannonControl : Behaviour, IReleasable
         int max = Tuning.GetMaxRocketStack, count = _currentStackCount;
         // "count/max" for every count the rack holds, made once rather than a new string per load and shot
         // (no more than its slots: a tuning far above them must not make a table that large).
-        int room = Math.Clamp(max, 0, _stackList.Count);
-        if (_countLabels.Length != room + 1)
+        if (_countLabelsMax != max || _countLabels.Length == 0)
         {
-            _countLabels = new string[room + 1];
+            _countLabelsMax = max;
+            _countLabels = new string[Math.Clamp(max, 0, _stackList.Count) + 1];
             for (int i = 0; i < _countLabels.Length; i++) _countLabels[i] = i + "/" + max;
         }
         _countText.Content = (uint)count < (uint)_countLabels.Length ? _countLabels[count] : count + "/" + max;

@@ -25,9 +25,21 @@ public class Ragdoll : Behaviour
     private readonly List<Joint> _ownerJoints = new();
 
     /// <summary>The bones' bodies, in table order (built on first use).</summary>
-    public Rigidbody[] Bodies => _bodies ??= Build();
+    public Rigidbody[] Bodies => _bodies ??= BuildOrReport();
 
-    protected override void OnCreate() => _bodies ??= Build();
+    protected override void OnCreate() => _bodies ??= BuildOrReport();
+
+    // A table that does not fit the model is the designer's to mend: reported in its one line, and the
+    // character falls without a ragdoll rather than the scene failing to come up.
+    private Rigidbody[] BuildOrReport()
+    {
+        try { return Build(); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return [];
+        }
+    }
 
     protected override void PhysicsStep()
     {
@@ -44,11 +56,17 @@ public class Ragdoll : Behaviour
             ?? throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}' has no placed model; put a ModelInstance with a model before the Ragdoll.");
         var bodies = new Rigidbody[_bones.Length];
         var bones = new Transform[_bones.Length];
+        // Every name is checked before anything is added, so a table that does not fit leaves the model as it was.
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            bones[i] = root.Find(_bones[i].Bone)
+                ?? throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}': _bones[{i}].Bone '{_bones[i].Bone}' is not a bone of model '{root.Entity.Name}'.");
+            if (_bones[i].Connected.Length > 0 && Array.FindIndex(_bones, b => b.Bone == _bones[i].Connected) < 0)
+                throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}': _bones[{i}].Connected '{_bones[i].Connected}' is not a bone of the table.");
+        }
         for (int i = 0; i < _bones.Length; i++)
         {
             var row = _bones[i];
-            bones[i] = root.Find(row.Bone)
-                ?? throw new InvalidOperationException($"[Ragdoll::Build] '{Entity.Name}': _bones[{i}].Bone '{row.Bone}' is not a bone of model '{root.Entity.Name}'.");
             var e = bones[i].Entity;
             e.Layer = Entity.Layer;
             var box = e.AddComponent<BoxCollider>();

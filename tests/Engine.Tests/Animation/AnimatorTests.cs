@@ -47,6 +47,19 @@ public sealed class AnimatorTests : IDisposable
         },
     };
 
+    [Theory]
+    [InlineData("Run", "Run")]
+    [InlineData("", "Idle")]
+    [InlineData(null, "Idle")]   // left null in a file: as if not named
+    public void A_layer_starts_in_its_default_state_or_else_its_first(string? defaultState, string expected)
+    {
+        var controller = TwoStates(Hold("idle", 0f), Hold("run", 10f));
+        controller.Layers[0].DefaultState = defaultState!;
+        var (animator, _, _) = Rig(controller);
+        _host.RunFrame();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(expected));
+    }
+
     [Fact]
     public void A_cross_fade_in_fixed_time_blends_the_poses_over_its_time()
     {

@@ -120,4 +120,17 @@ public sealed class RocketRunTests : IDisposable
         Assert.Empty(cannon._rocketList);
         Assert.Empty(_fx.Log.Texts(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(5, "0/5")]
+    [InlineData(int.MaxValue, "0/2147483647")]   // far above its slots: no table that large, no overflow
+    [InlineData(-3, "0/-3")]
+    public void A_cannon_shows_its_count_whatever_its_tuning_holds(int max, string shown)
+    {
+        var cannon = Cannon;
+        cannon._cannonSo!._maxRocketStack = max;
+        _fx.Send(_Game.Events.NEW_BOSS);
+        Assert.Equal(shown, cannon._countText!.Content);
+        Assert.DoesNotContain(_fx.Log.Texts(LogLevel.Error), t => t.Contains("Exception on"));
+    }
 }
