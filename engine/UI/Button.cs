@@ -4,10 +4,22 @@ namespace Engine.UI;
 public sealed class Button : Selectable, IPointerClickHandler
 {
     [NonSerialized] private readonly UIEvent _onClick = new();
+    [NonSerialized] private readonly UIEvent<int> _onSideways = new();
     // Methods content wires to the click; they join the listeners when the button is created.
     [Serialized] private Action[] _onClickCalls = [];
 
     public UIEvent OnClick => _onClick;
+
+    /// <summary>Listeners make it a choice: a sideways move of the gamepad or keys while it has the focus
+    /// steps through its options (−1 left, +1 right) instead of moving the focus on.</summary>
+    public UIEvent<int> OnSideways => _onSideways;
+
+    public override bool MoveSideways(int direction)
+    {
+        if (_onSideways.ListenerCount == 0 || !IsActiveAndEnabled || !IsInteractable()) return false;
+        _onSideways.Invoke(direction);
+        return true;
+    }
 
     protected internal override void OnCreate()
     {

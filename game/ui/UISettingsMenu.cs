@@ -20,7 +20,9 @@ public class UISettingsMenu : Behaviour
     public Toggle? _vibrationToggle;
     public Toggle? _shakeToggle;
     public Toggle? _fullscreenToggle;
+    public Button? _languageBtn;
     public Text? _languageText;
+    public Button? _windowBtn;
     public Text? _windowText;
     /// <summary>The key of the device's language choice; the others show their own names.</summary>
     public const string DeviceLanguageKey = "Device language";
@@ -28,6 +30,7 @@ public class UISettingsMenu : Behaviour
 
     [NonSerialized] private Action<float>? _onMaster, _onMusic, _onEffects;
     [NonSerialized] private Action<bool>? _onSound, _onVibration, _onShake, _onFullscreen;
+    [NonSerialized] private Action<int>? _onLanguageStep, _onWindowStep;
 
     public bool isOpen => _panel != null && _panel.ActiveSelf;
     protected override bool RunsWhilePaused => true;
@@ -41,6 +44,8 @@ public class UISettingsMenu : Behaviour
         _vibrationToggle?.OnValueChanged.AddListener(_onVibration ??= static on => Manager()?.setVibrationView(on));
         _shakeToggle?.OnValueChanged.AddListener(_onShake ??= static on => Manager()?.setCameraShake(on));
         _fullscreenToggle?.OnValueChanged.AddListener(_onFullscreen ??= static on => Manager()?.setFullscreen(on));
+        _languageBtn?.OnSideways.AddListener(_onLanguageStep ??= stepLanguage);
+        _windowBtn?.OnSideways.AddListener(_onWindowStep ??= stepWindowSize);
         this.addListener<object>(Events.LANGUAGE_CHANGED, onLanguageChanged);
     }
 
@@ -53,6 +58,8 @@ public class UISettingsMenu : Behaviour
         if (_onVibration != null) _vibrationToggle?.OnValueChanged.RemoveListener(_onVibration);
         if (_onShake != null) _shakeToggle?.OnValueChanged.RemoveListener(_onShake);
         if (_onFullscreen != null) _fullscreenToggle?.OnValueChanged.RemoveListener(_onFullscreen);
+        if (_onLanguageStep != null) _languageBtn?.OnSideways.RemoveListener(_onLanguageStep);
+        if (_onWindowStep != null) _windowBtn?.OnSideways.RemoveListener(_onWindowStep);
         this.removeListener<object>(Events.LANGUAGE_CHANGED, onLanguageChanged);
     }
 
@@ -88,24 +95,33 @@ public class UISettingsMenu : Behaviour
         ShowWindow();
     }
 
-    /// <summary>The next language of the list (the device's after the last).</summary>
-    public void nextLanguage()
+    /// <summary>The next language of the list (the device's after the last); a press on the button.</summary>
+    public void nextLanguage() => stepLanguage(1);
+
+    /// <summary>The language <paramref name="step"/> places along the list, round at its ends.</summary>
+    public void stepLanguage(int step)
     {
         var manager = Manager();
         if (manager == null) return;
-        int at = Array.IndexOf(GameSettings.Languages, manager.settings.language);
-        manager.setLanguage(GameSettings.Languages[(at + 1) % GameSettings.Languages.Length]);
+        var list = GameSettings.Languages;
+        int at = Array.IndexOf(list, manager.settings.language);
+        manager.setLanguage(list[((at + step) % list.Length + list.Length) % list.Length]);
         ShowLanguage(manager.settings.language);
     }
 
-    /// <summary>The next window size of the list after the one the window has now.</summary>
-    public void nextWindowSize()
+    /// <summary>The next window size of the list after the one the window has now; a press on the button.</summary>
+    public void nextWindowSize() => stepWindowSize(1);
+
+    /// <summary>The window size <paramref name="step"/> places along the list from the window's own (a size
+    /// not on the list counts as just before its first).</summary>
+    public void stepWindowSize(int step)
     {
         var manager = Manager();
         if (manager == null) return;
         var sizes = SettingsManager.WindowSizes;
         int at = Array.IndexOf(sizes, (Screen.Width, Screen.Height));
-        var (w, h) = sizes[(at + 1) % sizes.Length];
+        if (at < 0) at = step > 0 ? -1 : 0;
+        var (w, h) = sizes[((at + step) % sizes.Length + sizes.Length) % sizes.Length];
         manager.setWindowSize(w, h);
         ShowWindow(w, h);
     }

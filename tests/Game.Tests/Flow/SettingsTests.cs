@@ -109,6 +109,32 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_choices_step_both_ways_with_the_d_pad_and_the_press_steps_on()
+    {
+        using var host = Boot();
+        void Pad(Engine.Input.GamepadButton b) { host.Input.TapGamepadButton(b); host.RunFrames(2); }
+        UIPauseMenu.instance!.openSettings();
+        host.RunFrame();
+        for (int i = 0; i < 7; i++) Pad(Engine.Input.GamepadButton.DpadDown);
+        var focus = host.Runtime.GetSystem<UISystem>().EventSystem;
+        Assert.Equal("Language", focus.Focused!.Transform.Parent!.Entity.Name);
+        var seen = new List<string>();
+        foreach (var move in new[] { Engine.Input.GamepadButton.DpadRight, Engine.Input.GamepadButton.DpadLeft, Engine.Input.GamepadButton.DpadLeft, Engine.Input.GamepadButton.South })
+        {
+            Pad(move);
+            seen.Add(Manager.settings.language);
+        }
+        Assert.Equal(["en", "", "es", ""], seen);
+        Assert.Equal("Language", focus.Focused!.Transform.Parent!.Entity.Name);   // the focus stayed on the choice
+
+        Pad(Engine.Input.GamepadButton.DpadDown);
+        Pad(Engine.Input.GamepadButton.DpadLeft);   // 540 × 960 is first: left goes round to the last
+        Assert.Equal((1600, 1000), (Screen.Width, Screen.Height));
+        Pad(Engine.Input.GamepadButton.DpadRight);
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+    }
+
+    [Fact]
     public void A_window_size_chosen_while_paused_refits_the_camera_at_once()
     {
         using var host = Boot();
