@@ -11,9 +11,14 @@ public class PopupManager : BaseSingleton<PopupManager>
 {
     public List<PopupInfo> popupInfos = new();
     [NonSerialized] private List<Popup> _activePopups = new();
+    [NonSerialized] private int _backFrame = -1;
 
     /// <summary>The open pop-ups, oldest first; one shown twice is listed twice.</summary>
     public IReadOnlyList<Popup> activePopups => _activePopups;
+
+    /// <summary>True in a frame whose back button went to an open pop-up (closed by it or not), so that
+    /// nothing else takes the same press.</summary>
+    public bool tookBackThisFrame => _backFrame == Time.FrameCount;
 
     // Found by the singleton's scene search, not registered: this replaces the singleton's creation step.
     protected override void OnCreate()
@@ -28,7 +33,9 @@ public class PopupManager : BaseSingleton<PopupManager>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) CloseActivePopup();
+        if (!Input.GetKeyDown(KeyCode.Escape) || _activePopups.Count == 0) return;
+        _backFrame = Time.FrameCount;
+        CloseActivePopup();
     }
 
     public void Show(string id) => Show(id, null, null);

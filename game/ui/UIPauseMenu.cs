@@ -82,7 +82,7 @@ public class UIPauseMenu : BaseSingleton<UIPauseMenu>
         if (isSettingsOpen) closeSettings();
         else if (isPaused) resume();
         else if (_controlPanel != null && _controlPanel.isOpen) _controlPanel.toggle();
-        else if (PopupManager.instance is { activePopups.Count: > 0 }) { } // the pop-ups take their own back button
+        else if (PopupManager.instance is { } popups && (popups.activePopups.Count > 0 || popups.tookBackThisFrame)) { } // the pop-ups' own
         else if (escape && _inPlay) pause();
     }
 
