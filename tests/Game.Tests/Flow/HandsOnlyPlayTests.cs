@@ -63,7 +63,7 @@ public sealed class HandsOnlyPlayTests
         Assert.Null(focus.Focused);
         Assert.Equal(0, events.Count(Events.LEVEL_STARTED));
 
-        AutoPlayer.Join(1, hands.Bot);
+        AutoPlayer.Join(1, hands: hands.Bot);
         Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) == 1, 60 * 10));
         host.RunSeconds(3f);
 
