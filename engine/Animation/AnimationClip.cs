@@ -24,7 +24,10 @@ public sealed class AnimationClip : DataAsset
         if (Source == null)
         {
             if (SourceClip.Length > 0) throw new ArgumentException($"'SourceClip' is '{SourceClip}' but no 'Source' model is given");
-            // Keys out of order are refused as the file loads, not later when an animator first plays them.
+            // Keys out of order, or a curve on no bone, are refused as the file loads, not later when an
+            // animator first plays them.
+            for (int i = 0; i < Curves.Count; i++)
+                if (Curves[i]?.Path == null) throw new ArgumentException($"'Curves[{i}].Path' is null: name the bone below the animator (\"\" for its own entity)");
             foreach (var curve in Curves) KeySampler.Validate(this, curve);
             return;
         }

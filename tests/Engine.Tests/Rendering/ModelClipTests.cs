@@ -70,6 +70,7 @@ public sealed class ModelClipTests
     // Keys written out of order are refused as the file loads, before any animator plays them.
     [InlineData("\"Curves\": [ { \"Path\": \"Upper\", \"Positions\": [ { \"Time\": 0.5, \"Value\": [0, 0, 0] }, { \"Time\": 0.5, \"Value\": [0, 1, 0] } ] } ]", "Clip 'bend', curve 'Upper', Positions[1]: key time 0.5 does not come after 0.5")]
     [InlineData("\"Curves\": [ { \"Path\": \"Upper\" }, { \"Path\": \"Upper/Lower\", \"Scales\": [ { \"Time\": 1, \"Value\": [1, 1, 1] }, { \"Time\": 0.2, \"Value\": [2, 2, 2] } ] } ]", "Clip 'bend', curve 'Upper/Lower', Scales[1]: key time 0.2 does not come after 1")]
+    [InlineData("\"Curves\": [ { \"Path\": \"Upper\" }, { \"Path\": null } ]", "'Curves[1].Path' is null: name the bone below the animator (\"\" for its own entity)")]
     public void A_bad_model_clip_names_the_file_and_the_reason(string fields, string reason)
     {
         using var fx = Folder(fields);
