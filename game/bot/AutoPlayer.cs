@@ -145,7 +145,8 @@ public sealed class AutoPlayer : Behaviour
 
     private bool Open(Vector3 at, Vector3 direction, bool guardEnds) => DodgePlanner.Open(_view, at, direction, guardEnds);
 
-    private static Vector2 Stick(Vector3 direction) => new(direction.X, direction.Z);
+    /// <summary>The stick push that walks the character along a world direction, as the screen shows it.</summary>
+    private Vector2 Stick(Vector3 direction) => ScreenSteering.ToScreen(direction, _view.CharacterPosition);
 
     private Vector3 GoalDirection(Vector3 at)
     {

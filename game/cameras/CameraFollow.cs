@@ -8,8 +8,9 @@ namespace _Game;
 /// The play camera: keeps its offset from the character, turns to look along the line from the character
 /// to the boss (sliding sideways and forward as that line turns), and shakes while
 /// <see cref="shakeDuration"/> is above zero. Works in the late update, after everything has moved.
+/// With <see cref="_fitView"/> set it frames the fight instead (see the framing half of this class).
 /// </summary>
-public class CameraFollow : BaseSingleton<CameraFollow>
+public partial class CameraFollow : BaseSingleton<CameraFollow>
 {
     public Transform? _target;
     public Vector3 _positionOffset;
@@ -26,18 +27,27 @@ public class CameraFollow : BaseSingleton<CameraFollow>
     {
         _target = tr;
         _positionOffset = Transform.Position - tr.Position;
+        if (_fitView) StartFraming();
     }
 
     public void SetFollowTarget(Transform tr) => _followTarget = tr;
-    public void SetLookAtTarget(Transform tr) => _lookAtTarget = tr;
+
+    public void SetLookAtTarget(Transform tr)
+    {
+        _lookAtTarget = tr;
+        if (_fitView) ReadBoss();
+    }
 
     protected override void LateUpdate()
     {
         if (!EngineObject.Exists(_target)) return;
-        if (EngineObject.Exists(_lookAtTarget) && EngineObject.Exists(_followTarget) && _cameraOffset != null) Aim();
-
-        Transform.Position = _target!.Position + _positionOffset;
-        Transform.Rotation = Rotations.FromEuler(_rotationOffset);
+        if (_fitView) Frame(Time.DeltaTime);
+        else
+        {
+            if (EngineObject.Exists(_lookAtTarget) && EngineObject.Exists(_followTarget) && _cameraOffset != null) Aim();
+            Transform.Position = _target!.Position + _positionOffset;
+            Transform.Rotation = Rotations.FromEuler(_rotationOffset);
+        }
 
         if (shakeDuration > 0f)
         {

@@ -9,7 +9,8 @@ namespace _Game;
 /// <summary>
 /// Steers the character in every physics step: walks and turns it along the floating joystick, the arrow
 /// keys and WASD, or the first gamepad's left stick (on each axis the strongest of them wins), while a
-/// finger is down, a steering key is held or the stick is off centre. It ignores input while the
+/// finger is down, a steering key is held or the stick is off centre. The axes are the screen's (see
+/// <see cref="ScreenSteering"/>): up walks the character up the screen, however the camera has turned. It ignores input while the
 /// character is knocked down and stops for good when the level is won or lost. The arena's walls stop it
 /// (it slides along them); the open edges do not.
 /// </summary>
@@ -64,7 +65,9 @@ public class JoystickControl : Behaviour
         bool held = Input.PointerHeld || keys != Vector2.Zero || stickHeld;
         if (_characterController?.gameState == GameState.GameStop || !held) return;
         if (_movementAxis == Vector3.Zero) return;
-        _movementAxis = Vector3.Normalize(_movementAxis);
+        // The axes are the screen's: up walks up the screen wherever the camera looks from.
+        _movementAxis = ScreenSteering.ToGround(new Vector2(_movementAxis.X, _movementAxis.Z), Transform.Position);
+        if (_movementAxis == Vector3.Zero) return;
 
         var from = Transform.Position;
         var position = _walls.Limit(from, from + _movementAxis * _speed * Time.FixedDeltaTime, _wallClearance);

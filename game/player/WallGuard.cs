@@ -36,7 +36,8 @@ public sealed class WallGuard
         return Blocked(alongZ, radius) ? from : alongZ;
     }
 
-    private bool Blocked(Vector3 p, float radius)
+    /// <summary>Whether a walker of <paramref name="radius"/> at <paramref name="p"/> would be inside a wall.</summary>
+    public bool Blocked(Vector3 p, float radius)
     {
         for (int i = 0; i < _walls.Count; i++)
         {
