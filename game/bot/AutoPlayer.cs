@@ -36,6 +36,8 @@ public sealed class AutoPlayer : Behaviour
     // The way chosen on the last look when something was coming; zero while the bot walks to its target.
     private Vector3 _escape;
     private bool _dodging;
+    // The world direction chosen this frame; zero leaves the stick centred.
+    private Vector3 _steer;
     // The boss whose road end the character last stood on: past it, the bot keeps off that line.
     private BossControl? _crossedFor;
 
@@ -86,6 +88,7 @@ public sealed class AutoPlayer : Behaviour
             Look();
         }
         _input.Stick = Vector2.Zero;
+        _steer = Vector3.Zero;
         if (!_view.HasCharacter) return;
         var character = _view.Character!;
         switch (character.gameState)
@@ -97,9 +100,16 @@ public sealed class AutoPlayer : Behaviour
                 Press(character._isDead ? _retryButton : _nextButton);
                 break;
             case GameState.GameStart:
-                _input.Stick = Stick(SteerDirection());
+                _steer = SteerDirection();
                 break;
         }
+    }
+
+    /// <summary>Pushes the stick for the way chosen, read off the screen as the camera shows it after this
+    /// frame's moves: the view the steering will turn the push with.</summary>
+    protected override void LateUpdate()
+    {
+        if (_input != null && _steer != Vector3.Zero && _view.HasCharacter) _input.Stick = Stick(_steer);
     }
 
     private void Look()

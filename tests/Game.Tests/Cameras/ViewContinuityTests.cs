@@ -1,0 +1,102 @@
+using System.Numerics;
+using _Game;
+using _Game.Bot;
+using Engine;
+using Engine.Input;
+using Game.Tests.Bot;
+using Game.Tests.Flow;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Cameras;
+
+/// <summary>
+/// The play view never jumps: between two frames at 60 frames a second, outside a shake, the camera turns
+/// at most 3° and moves at most 0.5 m, through the bot's whole run of the last level (three arenas, two
+/// roads, knock-downs and bosses changing) and through a walk under and round the boss.
+/// </summary>
+public sealed class ViewContinuityTests(ITestOutputHelper output)
+{
+    private const float MostTurn = 3f, MostMove = 0.5f;
+
+    /// <summary>Checks each frame's step of the camera against the last one, skipping frames shaken.</summary>
+    private sealed class Watch
+    {
+        private Vector3 _place;
+        private Quaternion _turn;
+        private bool _have;
+        public float MostTurned, MostMoved;
+        public int Frames;
+        public readonly List<string> Faults = new();
+
+        public void Look()
+        {
+            var camera = ShippedLevel.Camera.Transform;
+            bool shaken = CameraFollow.instance!.shakeDuration != 0f;
+            if (_have && !shaken)
+            {
+                float turned = Rotations.Angle(_turn, camera.Rotation), moved = Vector3.Distance(_place, camera.Position);
+                MostTurned = MathF.Max(MostTurned, turned);
+                MostMoved = MathF.Max(MostMoved, moved);
+                Frames++;
+                if ((turned > MostTurn || moved > MostMove) && Faults.Count < 12)
+                    Faults.Add($"{Time.Now:F2} s: turned {turned:F2}°, moved {moved:F2} m, character at {CameraFollow.instance._target?.Position}");
+            }
+            _have = !shaken;
+            _place = camera.Position;
+            _turn = camera.Rotation;
+        }
+    }
+
+    [Fact]
+    public void Through_the_bots_whole_run_of_the_last_level_the_view_glides()
+    {
+        const int seed = 1;
+        int last = ShippedLevel.LevelCount();
+        using var host = HeadlessHost.WithTemporaryData(seed: seed);
+        GameBoot.Start(startLevel: last);
+        var events = EventLog.Create();
+        AutoPlayer.Join(seed);
+        Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) > 0, 60 * 30), "the tap started the level");
+        var watch = new Watch();
+        host.RunUntil(() =>
+        {
+            watch.Look();
+            return events.Count(Events.LEVEL_COMPLETED) + events.Count(Events.LEVEL_FAILED) > 0;
+        }, 60 * 60 * 10);
+        output.WriteLine($"{watch.Frames} frames: at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame; {events.Count(Events.BOSS_DEAD)} bosses killed");
+        Assert.Equal(1, events.Count(Events.LEVEL_COMPLETED));
+        Assert.True(events.Count(Events.NEW_BOSS) >= 2, "the run crossed both roads");
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
+    }
+
+    [Fact]
+    public void Walking_under_and_round_the_boss_the_view_glides()
+    {
+        using var game = new ShippedLevel(1, 540, 960);
+        var boss = game.Bosses[0];
+        boss.Entity.SetActive(false);   // it looks on without fighting
+        game.Stand(new Vector3(0, 0, -8), boss);
+        var watch = new Watch();
+        float leftmost = float.PositiveInfinity, rightmost = float.NegativeInfinity, furthest = float.NegativeInfinity;
+        // Up to right under the boss, across past its hand, back down, and across again.
+        foreach (var (key, seconds) in (ReadOnlySpan<(KeyCode, float)>)[(KeyCode.W, 3.6f), (KeyCode.D, 1.6f), (KeyCode.S, 3f), (KeyCode.A, 3.2f)])
+        {
+            game.Host.Input.PressKey(key);
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                game.Host.RunFrame();
+                watch.Look();
+                float yaw = CameraFollow.instance!.viewYaw;
+                (leftmost, rightmost) = (MathF.Min(leftmost, yaw), MathF.Max(rightmost, yaw));
+                furthest = MathF.Max(furthest, game.Character.Transform.Position.Z);
+            }
+            game.Host.Input.ReleaseKey(key);
+        }
+        output.WriteLine($"{watch.Frames} frames: at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame, yaw {leftmost:F1}° to {rightmost:F1}°, " +
+                         $"ended at {game.Character.Transform.Position}");
+        Assert.True(furthest > boss.Transform.Position.Z - 1f, "the walk went under the boss");
+        Assert.True(rightmost - leftmost > 10f, "the camera turned on the way");
+        Assert.True(game.Character.Transform.Position.Y > -1f, "the character stayed on the arena");
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
+    }
+}
