@@ -42,6 +42,8 @@ public partial class CameraFollow
     public float _edgeBehind = 3f;
     /// <summary>Height over the ground of the arena's edges kept in view (its wall tops).</summary>
     public float _edgeHeight = 1.2f;
+    /// <summary>How far past the ground's sides the view reaches, to take in the walls along them.</summary>
+    public float _edgeMargin = 0.6f;
     /// <summary>The part of the screen, from the middle, the character's middle stays in (x of the half-width, y of the half-height).</summary>
     public Vector2 _characterArea = new(0.65f, 0.75f);
     /// <summary>The part of the screen, from the middle, everything else kept in view stays in.</summary>
@@ -82,7 +84,7 @@ public partial class CameraFollow
     private void ReadBoss()
     {
         _bossPointCount = 0;
-        _boss = _lookAtTarget?.Entity.GetComponent<BossControl>();
+        _boss = _lookAtTarget?.Entity.GetComponentInParent<BossControl>();
         if (_boss == null) return;
         AddBossPoint(_boss._headIdlePos ?? _boss._headTransform, _headRadius);
         foreach (var pose in _boss._headOtherPosArr) AddBossPoint(pose, _headRadius);
@@ -172,8 +174,8 @@ public partial class CameraFollow
             var row = at + ahead * s;
             if (Span(arena, row, side, out float left, out float rightEnd))
             {
-                _fit.Add((row + side * left) with { Y = height }, 0f, _sceneArea, _sceneArea);
-                _fit.Add((row + side * rightEnd) with { Y = height }, 0f, _sceneArea, _sceneArea);
+                _fit.Add((row + side * (left - _edgeMargin)) with { Y = height }, 0f, _sceneArea, _sceneArea);
+                _fit.Add((row + side * (rightEnd + _edgeMargin)) with { Y = height }, 0f, _sceneArea, _sceneArea);
             }
         }
         if (Span(arena, at, -ahead, out float backIn, out float backOut) && backIn <= 0f && backOut <= _edgeBehind)

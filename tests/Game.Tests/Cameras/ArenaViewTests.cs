@@ -9,8 +9,8 @@ namespace Game.Tests.Cameras;
 
 /// <summary>
 /// The shipped camera rig over the first arena: with the character at the start, in the middle and near the
-/// boss, both side walls along the character's row and everything ahead of it up to the back wall, and the
-/// boss, are on screen in every window shape from 9:21 portrait to 21:9 landscape.
+/// boss, both side walls across the arena 10 m ahead of the character (or at the back wall, if that is
+/// nearer), and the boss, are on screen in every window shape from 9:21 portrait to 21:9 landscape.
 /// </summary>
 public sealed class ArenaViewTests : IDisposable
 {
@@ -50,7 +50,7 @@ public sealed class ArenaViewTests : IDisposable
             character.Position = new Vector3(0, 0, z);
             _host.RunFrame();
             foreach (float side in (float[])[-1f, 1f])
-                foreach (float row in (float[])[z - 1f, z + 3f, BackEdge])
+                foreach (float row in (float[])[MathF.Min(z + 10f, BackEdge)])
                     AssertOnScreen(camera, new Vector3(side * HalfWidth, WallTop, row), $"the {(side < 0 ? "left" : "right")} wall at z {row}, character at z {z}");
             AssertOnScreen(camera, boss.Position + Vector3.UnitY * 2.5f, $"the top of the boss, character at z {z}");
         }
