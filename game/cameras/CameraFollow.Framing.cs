@@ -11,7 +11,7 @@ namespace _Game;
 /// as the character nears or passes under the boss, so it never swings round;</item>
 /// <item>a point of aim at the character, drawn toward the middle of the arena it stands in (or walks to)
 /// so that its walls stay in view;</item>
-/// <item>the nearest distance, along the asset's pitch, and the slide of that aim up or down the screen, at
+/// <item>the nearest distance, along the asset's pitch, and the slide of that aim across and up the screen, at
 /// which the character sits in the middle part of the screen and the arena's whole width a little ahead
 /// of it, its front edge close behind it, the next arena seen from a road, and the boss's head and hands
 /// (everywhere they go) are all on screen, for the camera's own field of view and aspect: so the scene
@@ -43,7 +43,7 @@ public partial class CameraFollow
     /// <summary>Height over the ground of the arena's edges kept in view (its wall tops).</summary>
     public float _edgeHeight = 1.2f;
     /// <summary>How far past the ground's sides the view reaches, to take in the walls along them.</summary>
-    public float _edgeMargin = 0.6f;
+    public float _edgeMargin = 0.3f;
     /// <summary>The part of the screen, from the middle, the character's middle stays in (x of the half-width, y of the half-height).</summary>
     public Vector2 _characterArea = new(0.65f, 0.75f);
     /// <summary>The part of the screen, from the middle, everything else kept in view stays in.</summary>
@@ -140,7 +140,7 @@ public partial class CameraFollow
                 var b = _bossPoints[i];
                 _fit.Add(new Vector3(b.X, b.Y, b.Z), b.W, _sceneArea, _sceneArea);
             }
-        float distance = _fit.Solve(_minDistance, _characterHeight + _headRadius * 4f, out float slide);
+        float distance = _fit.Solve(_minDistance, _characterHeight + _headRadius * 4f, out var slide);
         focus = _fit.Aim(slide);
 
         var place = focus - forward * distance;
@@ -172,11 +172,14 @@ public partial class CameraFollow
         {
             float s = Math.Clamp(_widthAhead, MathF.Max(enter, 0f), exit);
             var row = at + ahead * s;
-            if (Span(arena, row, side, out float left, out float rightEnd))
-            {
-                _fit.Add((row + side * (left - _edgeMargin)) with { Y = height }, 0f, _sceneArea, _sceneArea);
-                _fit.Add((row + side * (rightEnd + _edgeMargin)) with { Y = height }, 0f, _sceneArea, _sceneArea);
-            }
+            // Across the arena along its own axis nearer the screen's: its walls run along the other one.
+            Vector3 left, right;
+            if (MathF.Abs(side.X) >= MathF.Abs(side.Z))
+                (left, right) = (new Vector3(arena.Min.X - _edgeMargin, height, row.Z), new Vector3(arena.Max.X + _edgeMargin, height, row.Z));
+            else
+                (left, right) = (new Vector3(row.X, height, arena.Min.Z - _edgeMargin), new Vector3(row.X, height, arena.Max.Z + _edgeMargin));
+            _fit.Add(left, 0f, _sceneArea, _sceneArea);
+            _fit.Add(right, 0f, _sceneArea, _sceneArea);
         }
         if (Span(arena, at, -ahead, out float backIn, out float backOut) && backIn <= 0f && backOut <= _edgeBehind)
             _fit.Add((at - ahead * backOut) with { Y = arena.Max.Y }, 0f, _sceneArea, _sceneArea);

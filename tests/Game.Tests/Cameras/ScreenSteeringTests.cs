@@ -35,8 +35,9 @@ public sealed class ScreenSteeringTests
         var arena = game.ArenaOf(boss);
         foreach (var at in game.Walkable(arena))
         {
-            // Every third metre is plenty; a metre in from the open edge, which a short walk could go over.
-            if (((int)at.X + (int)at.Z) % 3 != 0 || at.Z < arena.Min.Z + 1f) continue;
+            // Every third metre is plenty; not right at the edges, where a short walk would go over the open one or
+            // slide along a wall.
+            if (((int)at.X + (int)at.Z) % 3 != 0 || at.Z < arena.Min.Z + 1f || at.Z > arena.Max.Z - 1.5f) continue;
             game.Stand(at, boss);
             var camera = ShippedLevel.Camera.Transform;
             var (place, turn) = (camera.Position, camera.Rotation);

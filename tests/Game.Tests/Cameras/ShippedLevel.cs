@@ -98,20 +98,12 @@ public sealed class ShippedLevel : IDisposable
         return p.Z > 0f && MathF.Abs(p.X) <= 1f && MathF.Abs(p.Y) <= 1f;
     }
 
-    /// <summary>How tall the character's figure (its 0.6 × 1.8 × 0.6 m body) stands on screen, as a part of the height.</summary>
+    /// <summary>How tall the character's figure (1.8 m from its feet to the top of its head) stands on screen,
+    /// as a part of the height.</summary>
     public float FigureHeight()
     {
-        float low = float.PositiveInfinity, high = float.NegativeInfinity;
         var at = Character.Transform.Position;
-        foreach (float x in (ReadOnlySpan<float>)[-0.3f, 0.3f])
-            foreach (float y in (ReadOnlySpan<float>)[0f, 1.8f])
-                foreach (float z in (ReadOnlySpan<float>)[-0.3f, 0.3f])
-                {
-                    float sy = Camera.WorldToScreenPoint(at + new Vector3(x, y, z)).Y;
-                    low = MathF.Min(low, sy);
-                    high = MathF.Max(high, sy);
-                }
-        return (high - low) / Screen.Height;
+        return (Camera.WorldToScreenPoint(at + Vector3.UnitY * 1.8f).Y - Camera.WorldToScreenPoint(at).Y) / Screen.Height;
     }
 
     public void Dispose() => Host.Dispose();
