@@ -84,7 +84,7 @@ public partial class CameraFollow
     private void ReadBoss()
     {
         _bossPointCount = 0;
-        _boss = _lookAtTarget?.Entity.GetComponentInParent<BossControl>();
+        _boss = _lookAtTarget?.Entity.GetComponentInParent<BossControl>(includeInactive: true);
         if (_boss == null) return;
         AddBossPoint(_boss._headIdlePos ?? _boss._headTransform, _headRadius);
         foreach (var pose in _boss._headOtherPosArr) AddBossPoint(pose, _headRadius);
