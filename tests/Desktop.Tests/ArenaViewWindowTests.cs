@@ -7,11 +7,14 @@ using Orvel;
 namespace Desktop.Tests;
 
 /// <summary>The first arena through the shipped camera rig, in windows from 9:21 portrait to 21:9 landscape:
-/// along the character's row the sand floor lies between the two walls with open background beyond both.</summary>
+/// across the arena 10 m ahead of the character (the width the camera keeps in view) the sand floor lies
+/// between the two walls, and the window's edges show the walls or open background, not more floor.</summary>
 public sealed class ArenaViewWindowTests
 {
     private static bool IsSand(Color c) => c.R > 0.3f && c.R > c.B * 1.25f && c.G > c.B;
     private static bool IsBackground(Color c) => c.B > c.R + 0.1f;
+    // A wall's grey or the background: anything but the floor running on past the window's edge.
+    private static bool Beyond(Color c) => IsBackground(c) || (!IsSand(c) && MathF.Abs(c.R - c.B) < 0.1f);
 
     [DisplayFact]
     public void Both_walls_of_the_arena_are_in_view()
@@ -38,10 +41,10 @@ public sealed class ArenaViewWindowTests
         follow.SetLookAtTarget(level.GetComponent<Level>()!.bossHead!.Transform);
         var shot = scene.Frames(3, $"arena-view-{width}x{height}");
 
-        int row = (int)Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, -8)).Y;
+        int row = (int)Camera.Main!.WorldToScreenPoint(new Vector3(0, 0, 1)).Y;
         Assert.InRange(row, 2, height - 3);
-        Assert.True(IsBackground(Pixels.Average(shot, 2, row, 1)), $"{width} × {height}: open background left of the arena, row {row}");
-        Assert.True(IsBackground(Pixels.Average(shot, width - 3, row, 1)), $"{width} × {height}: open background right of the arena, row {row}");
+        Assert.True(Beyond(Pixels.Average(shot, 2, row, 1)), $"{width} × {height}: the left wall or open background at the left edge, row {row}");
+        Assert.True(Beyond(Pixels.Average(shot, width - 3, row, 1)), $"{width} × {height}: the right wall or open background at the right edge, row {row}");
         Assert.True(Pixels.Count(shot, width / 4, row - 2, width * 3 / 4, row + 2, IsSand) > width / 4, $"{width} × {height}: the sand floor across the middle, row {row}");
     }
 }
