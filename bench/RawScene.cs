@@ -38,7 +38,7 @@ internal sealed unsafe class RawScene : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _shader.SetScene(Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.4f)), Vector3.One, new Vector3(0.4f), RenderBench.CameraPosition, Vector4.Zero, new Vector2(20, 120));
-        _shader.SetSurface(0.2f);
+        _shader.SetSurface(0.2f, 0f);
         for (int i = 0; i < _models.Length; i++) _models[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(RenderBench.Place(i)));
         var random = new Random(1);
         for (int i = 0; i < _particles.Length; i++)

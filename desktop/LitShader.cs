@@ -57,6 +57,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform float specular;
+        uniform float rim;
         out vec4 finalColor;
         void main()
         {
@@ -85,15 +86,17 @@ internal sealed class LitShader : IDisposable
             float s8 = s4 * s4;
             float highlight = ndl > 0.0 ? s8 * s8 * s8 * specular : 0.0;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 rgb = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
+            // The rim brightens the surface where it turns away from the eye: the figure's outline.
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            vec3 rgb = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight + vec3(edge * edge * edge * rim);
         #endif
             float fog = fogColor.a * clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), albedo.a);
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRange, _specular;
-    private float _lastSpecular = -1f;
+    private readonly int _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRange, _specular, _rim;
+    private float _lastSpecular = -1f, _lastRim = -1f;
 
     public Shader Shader { get; }
     public LitFeatures Features { get; }
@@ -116,6 +119,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _specular = Raylib.GetShaderLocation(Shader, "specular");
+        _rim = Raylib.GetShaderLocation(Shader, "rim");
     }
 
     private static string Defines(LitFeatures features)
@@ -140,12 +144,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Specular strength of the next draws (sent only when it changes; an unlit program has none).</summary>
-    public void SetSurface(float specular)
+    /// <summary>Specular and rim strength of the next draws (each sent only when it changes; an unlit program has neither).</summary>
+    public void SetSurface(float specular, float rim)
     {
-        if (specular == _lastSpecular || _specular < 0) return;
-        _lastSpecular = specular;
-        Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
+        if (specular != _lastSpecular && _specular >= 0)
+        {
+            _lastSpecular = specular;
+            Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
+        }
+        if (rim != _lastRim && _rim >= 0)
+        {
+            _lastRim = rim;
+            Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
+        }
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -246,7 +246,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         else map->Texture = _white;
         if (m.Unlit) features |= LitFeatures.Unlit;
         var shader = _shaders.For(features);
-        shader.SetSurface(m.Specular);
+        shader.SetSurface(m.Specular, m.Rim);
         _material.Shader = shader.Shader;
         Raylib.DrawMesh(native, _material, Handedness.ModelMatrix(model));
         DrawCalls++;

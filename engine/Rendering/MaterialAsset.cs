@@ -13,6 +13,8 @@ public sealed class MaterialAsset : DataAsset
     public float Specular = 0.2f;
     /// <summary>Drawn at full colour, ignoring light (fog still applies).</summary>
     public bool Unlit;
+    /// <summary>Strength of the light rim along the outline, 0 to 1.</summary>
+    public float Rim;
 
     [NonSerialized] private Material? _material;
 
@@ -24,6 +26,7 @@ public sealed class MaterialAsset : DataAsset
     private Material Build()
     {
         if (!(Specular >= 0f && Specular <= 1f)) throw new ArgumentException($"Specular must be from 0 to 1, not {Specular}");
-        return new Material(Color, name.Length > 0 ? name : "Material") { MainTexture = Texture, Specular = Specular, Unlit = Unlit };
+        if (!(Rim >= 0f && Rim <= 1f)) throw new ArgumentException($"Rim must be from 0 to 1, not {Rim}");
+        return new Material(Color, name.Length > 0 ? name : "Material") { MainTexture = Texture, Specular = Specular, Unlit = Unlit, Rim = Rim };
     }
 }

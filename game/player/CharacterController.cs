@@ -38,6 +38,8 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     public SkinnedMeshRenderer? _skinnedMeshRenderer;
     public Color _damageColor = Color.Red;
     public Color _oldColor = Color.White;
+    /// <summary>Strength of the light rim on the figure's outline (0 to 1), so it stands out from every floor.</summary>
+    public float _rimLight;
     public float _currentHealth;
     public bool _isDead;
     public bool _isGameFinish;
@@ -287,11 +289,14 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     }
 
     // The model's material is shared by every copy of the model: the flash colours a copy of its own, made
-    // when the level loads rather than at the first hit.
+    // when the level loads rather than at the first hit. The copy carries the figure's light rim.
     private void OwnMaterial()
     {
         if (_ownMaterial || _skinnedMeshRenderer?.Material is not { } shared) return;
-        _skinnedMeshRenderer.Material = new Material(shared.Color, shared.Name) { MainTexture = shared.MainTexture, Specular = shared.Specular, Unlit = shared.Unlit };
+        _skinnedMeshRenderer.Material = new Material(shared.Color, shared.Name)
+        {
+            MainTexture = shared.MainTexture, Specular = shared.Specular, Unlit = shared.Unlit, Rim = MathF.Max(shared.Rim, _rimLight),
+        };
         _ownMaterial = true;
     }
 
