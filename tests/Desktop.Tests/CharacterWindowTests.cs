@@ -48,4 +48,43 @@ public sealed class CharacterWindowTests
         int high = Pixels.Count(lifted, 120, 150, 420, 500, IsShadowed);
         Assert.True(high < shadowed, $"{high} shadowed pixels when lifted, {shadowed} on the ground");
     }
+
+    [DisplayFact]
+    public void A_light_rim_brightens_the_figures_outline_and_nothing_around_it()
+    {
+        using var scene = new WindowScene();
+        new Entity(nameof(Dispatcher)).AddComponent<Dispatcher>();
+        // Seen from the side a little above, as the play camera sees it, so its sides turn away from the eye.
+        scene.Camera.Transform.Position = new Vector3(-3.2f, 2.4f, -3.2f);
+        scene.Camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
+        var ground = scene.Add("Ground", MeshPrimitives.Box(20, 1, 20), Floor, new Vector3(0, -0.5f, 0));
+        ground.Layer = Layers.Ground;
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20, 1, 20);
+        var character = GameContent.CreateLoader().LoadTemplate("player/character.template.json").Instantiate().GetComponent<CharacterController>()!;
+        scene.Host.RunFrame();
+        character.dispatchEvent(new Event<object>(Events.LEVEL_LOADED, this));
+        var material = character._skinnedMeshRenderer!.Material!;
+        Assert.True(material.Rim > 0f, "the character's own material carries the template's rim");
+
+        var rimmed = scene.Frames(3, "character-rim");
+        float rim = material.Rim;
+        material.Rim = 0f;
+        var plain = scene.Frames(3, "character-no-rim");
+        material.Rim = rim;
+
+        int brighter = 0, darker = 0;
+        for (int y = 0; y < plain.Height; y++)
+            for (int x = 0; x < plain.Width; x++)
+            {
+                Color a = rimmed.GetPixel(x, y), b = plain.GetPixel(x, y);
+                float d = a.R + a.G + a.B - (b.R + b.G + b.B);
+                if (d > 0.06f) brighter++;
+                else if (d < -0.06f) darker++;
+            }
+        Assert.True(brighter > 500, $"{brighter} pixels of the figure are brighter with its rim");
+        // A few pixels of the idle sway between the two shots may go either way; the rim only ever adds light.
+        Assert.True(darker * 20 < brighter, $"{darker} pixels darker against {brighter} brighter");
+        // The floor around the figure is the same.
+        Assert.Equal(Pixels.Average(plain, 40, 40), Pixels.Average(rimmed, 40, 40));
+    }
 }
