@@ -80,15 +80,15 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         if (_input == null) return;
-        if (Runtime.Current.IsPaused) { _input.Stick = Vector2.Zero; return; }
+        _input.Stick = Vector2.Zero;
+        _steer = Vector3.Zero;
+        if (Runtime.Current.IsPaused) return;
         float now = Time.UnscaledNow;
         if (now >= _nextLook)
         {
             _nextLook = now + _reactionSeconds;
             Look();
         }
-        _input.Stick = Vector2.Zero;
-        _steer = Vector3.Zero;
         if (!_view.HasCharacter) return;
         var character = _view.Character!;
         switch (character.gameState)
