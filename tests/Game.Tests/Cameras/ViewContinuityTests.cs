@@ -12,7 +12,8 @@ namespace Game.Tests.Cameras;
 /// <summary>
 /// The play view never jumps: between two frames at 60 frames a second, outside a shake, the camera turns
 /// at most 3° and moves at most 0.5 m, through the bot's whole run of the last level (three arenas, two
-/// roads, knock-downs and bosses changing) and through a walk under and round the boss.
+/// roads, knock-downs and bosses changing) and through a walk under and round the boss. On the roads the
+/// road and the near part of the next arena are in view.
 /// </summary>
 public sealed class ViewContinuityTests(ITestOutputHelper output)
 {
@@ -58,12 +59,27 @@ public sealed class ViewContinuityTests(ITestOutputHelper output)
         AutoPlayer.Join(seed);
         Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) > 0, 60 * 30), "the tap started the level");
         var watch = new Watch();
+        int onRoads = 0;
+        var roadFaults = new List<string>();
         host.RunUntil(() =>
         {
             watch.Look();
+            // On a road, the road under the character and the near edge of the arena it leads to are in view.
+            var follow = CameraFollow.instance!;
+            if (follow._target is { } at && at.Position.Y > -0.5f && !follow.Ground.Under(at.Position, out _)
+                && follow.Ground.Ahead(at.Position, Vector3.UnitZ, out var next))
+            {
+                onRoads++;
+                var edge = new Vector3(at.Position.X, 0f, next.Min.Z);
+                if (!ShippedLevel.OnScreen(edge) || !ShippedLevel.OnScreen(at.Position) || !ShippedLevel.OnScreen(new Vector3(next.Center.X, 0f, next.Min.Z + 4f)))
+                    if (roadFaults.Count < 12) roadFaults.Add($"{Time.Now:F2} s: on the road at {at.Position}, the next arena's edge at z {next.Min.Z} is off screen");
+            }
             return events.Count(Events.LEVEL_COMPLETED) + events.Count(Events.LEVEL_FAILED) > 0;
         }, 60 * 60 * 10);
-        output.WriteLine($"{watch.Frames} frames: at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame; {events.Count(Events.BOSS_DEAD)} bosses killed");
+        output.WriteLine($"{watch.Frames} frames: at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame; {events.Count(Events.BOSS_DEAD)} bosses killed; " +
+                         $"{onRoads} frames on the roads");
+        Assert.True(onRoads > 60, "the run walked the roads");
+        Assert.True(roadFaults.Count == 0, string.Join("\n", roadFaults));
         Assert.Equal(1, events.Count(Events.LEVEL_COMPLETED));
         Assert.True(events.Count(Events.NEW_BOSS) >= 2, "the run crossed both roads");
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
