@@ -9,7 +9,9 @@ namespace _Game.Obstacle;
 /// <summary>
 /// A stone the boss throws. It comes down on the mark laid for it and hurts only a character standing in
 /// that mark, not one it grazes on the way; its first landing shakes the camera and spends it, so that it
-/// does no harm as it bounces and rolls on.
+/// does no harm as it bounces and rolls on. One that goes over an edge of the arena keeps falling (a body
+/// put to sleep in the air is woken) and leaves the level once it is below <see cref="_removeBelow"/>, out
+/// of sight under the arena.
 /// </summary>
 public class ObstacleThrowStone : Obstacle
 {
@@ -19,6 +21,8 @@ public class ObstacleThrowStone : Obstacle
     public Rigidbody? _rb;
     public BoxCollider? _collider;
     public BoxCollider? _childCollider;
+    /// <summary>The height under the arena's floor below which a falling stone is taken out of the level.</summary>
+    public float _removeBelow = -6f;
 
     // The mark the stone was thrown at, if any: flat middle and radius.
     private bool _marked;
@@ -70,6 +74,13 @@ public class ObstacleThrowStone : Obstacle
     }
 
     protected override void onTriggerCompleted() { }
+
+    protected override void PhysicsStep()
+    {
+        if (_rb == null || _rb.IsKinematic) return;
+        if (Transform.Position.Y < _removeBelow) Entity.Destroy(Entity);
+        else if (_rb.IsSleeping && Transform.Position.Y < 0f) _rb.WakeUp();
+    }
 
     // Relayed collisions of the model are heard and left alone: the landing is the body's own hook below.
     private void onCollisionRelayed(object sender, Event<object> e) { }
