@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tasks;
 using Engine.Tweening;
@@ -11,11 +12,17 @@ namespace _Game;
 /// A ground crack: segments laid end to end from the controller's position along its forward, their blend
 /// shapes torn open one after another with dust puffs and random side cracks (clones of this controller),
 /// a rock raised at the far end with a camera jolt; after a while everything closes and the segments go.
-/// It deals no damage.
+/// It deals no damage. A crack never runs past the end of the ground it opens in: an opening is shortened
+/// so that its torn stretch, and the rock at its end, stay on ground of <see cref="_groundMask"/>.
 /// </summary>
 public partial class CrackControll : Behaviour
 {
     private const float RockShake = 2f, RockShakeStop = 0.15f;
+    // The ground is probed every ProbeStep metres, from ProbeLift above the crack down to ProbeDepth below
+    // it; the torn stretch ends EdgeMargin short of where it stops (the broken ground round the trench is
+    // that wide). The rock rises from deep under the floor: nearer than RockRoom to an open edge it would
+    // be seen under it, so there a crack raises none.
+    private const float ProbeStep = 0.25f, ProbeLift = 1f, ProbeDepth = 2f, EdgeMargin = 1f, RockRoom = 4.5f;
 
     public Transform? _Container;
     public Crack? _CrackPrefab;
@@ -33,9 +40,13 @@ public partial class CrackControll : Behaviour
     public float _ImpulseForceSlam;
     public float _ImpulseForceRock;
     public float _range;
+    /// <summary>The layers a crack opens in; empty lets it run its full range anywhere, as does a start
+    /// with no such ground under it.</summary>
+    public LayerMask _groundMask = new(1 << Layers.Ground);
 
     private bool _isSideCrack;
     private bool _closed;
+    private bool _rockFits = true;
     // Segments and side cracks this crack made and has closed: parked inactive under the container and laid
     // again by the next opening, so a crack opened again and again builds nothing new once it has its fill.
     [NonSerialized] private readonly List<Crack> _spareSegments = new();
@@ -74,11 +85,48 @@ public partial class CrackControll : Behaviour
             var child = Container.GetChild(i).Entity;
             if (!IsSpare(child)) Entity.Destroy(child);
         }
-        _range = range;
+        _range = OnGround(range);
         _isSideCrack = isSideCrack;
         _closed = false;
         StopAllTasks();
         StartTask(_opening.Restart(this));
+    }
+
+    /// <summary>The longest range up to <paramref name="range"/> whose torn stretch lies on the ground ahead;
+    /// notes whether the rock at its end has room to rise out of sight of the edge.</summary>
+    private float OnGround(float range)
+    {
+        _rockFits = true;
+        int whole = (int)MathF.Round(range);
+        float scale = Transform.LocalScale.Z;
+        if (_groundMask.Value == 0 || whole <= 0 || scale <= 0f || _CrackPrefab == null) return range;
+        var ahead = Transform.Forward with { Y = 0f };
+        if (ahead.LengthSquared() < 1e-6f) return range;
+        ahead = Vector3.Normalize(ahead);
+        float torn = TornLength(whole) * scale, want = MathF.Max(torn + EdgeMargin, whole * scale + RockRoom);
+        float ground = 0f, reach = ProbeLift + ProbeDepth;
+        var start = Transform.Position + Vector3.UnitY * ProbeLift;
+        // A crack that does not start on ground (one laid out on its own) has no edge to keep to.
+        if (!Physics.Raycast(start, -Vector3.UnitY, reach, _groundMask.Value)) return range;
+        while (ground < want && Physics.Raycast(start + ahead * (ground + ProbeStep), -Vector3.UnitY, reach, _groundMask.Value))
+            ground += ProbeStep;
+        if (ground >= want) return range;
+        while (whole > 0 && TornLength(whole) * scale + EdgeMargin > ground) whole--;
+        _rockFits = whole * scale + RockRoom <= ground;
+        return whole == (int)MathF.Round(range) ? range : whole;
+    }
+
+    // How far along a crack of a whole range its opened shapes reach, in segment units: the shapes open one
+    // after another, evenly spaced, at most range − 1 of them and no more than the laid segments hold; the
+    // last one opens half a spacing past its marker.
+    private float TornLength(int range)
+    {
+        var prefab = _CrackPrefab!;
+        int length = Math.Max(1, prefab.Length), perSegment = Math.Max(1, prefab.BlendShapeCount - 1);
+        int segments = (range + length - 1) / length;
+        int shapes = Math.Min(range - 1, segments * perSegment);
+        float spacing = (float)length / perSegment;
+        return MathF.Max(range, (shapes + 0.5f) * spacing);
     }
 
     public void Close()
@@ -133,7 +181,7 @@ public partial class CrackControll : Behaviour
     private void RaiseRock()
     {
         var at = Transform.Position + Transform.Forward * _range * Transform.LocalScale.Z;
-        if (_RockEmerge != null)
+        if (_RockEmerge != null && _rockFits)
         {
             _RockEmerge.Entity.SetActive(true);
             _RockEmerge.Transform.Position = at;

@@ -25,6 +25,8 @@ public partial class BossControl
     // hands smashing and the stones gone a boss slams every 1.5 s or so at most. The slashes are shared by
     // the level's bosses, and the bosses further on join in once the next one is reached.
     private const int ReadySlashes = 8, ReadyCracks = 4, ThrownRoom = 16, ReadyMarks = 8;
+    // A crack lies just over the floor's tiles, below the tops of the bases and items standing on it.
+    private const float CrackLift = 0.03f;
 
     /// <summary>The level is won or lost: no attack starts any more.</summary>
     private bool Over => _gameState == GameState.GameFinish;
@@ -470,7 +472,7 @@ public partial class BossControl
         var crack = TakeCrack(_crackPrefab);
         var point = _groundSlashHitTransform.Position;
         var d = Direction(point, _characterTransform!.Position);
-        crack.Transform.Position = new Vector3(point.X, 0.15f, point.Z);
+        crack.Transform.Position = new Vector3(point.X, CrackLift, point.Z);
         float yaw = d == Vector3.Zero ? 0f : CameraFollow.YawOf(d with { Y = 0 });
         crack.Transform.LocalRotation = Rotations.FromEuler(new Vector3(0, yaw, 0));
         crack.Open(_crackRange, false);

@@ -180,6 +180,43 @@ public sealed class BossWindowTests
         Assert.True(downTop > 0 && downTop < upTop - 20, $"knocked over, the shirt reaches row {downTop}, standing row {upTop}");
     }
 
+    [DisplayFact]
+    public void A_smash_near_the_open_front_edge_tears_the_ground_up_to_the_edge_and_not_over_the_sky()
+    {
+        var sky = new Color(0.63f, 0.75f, 0.87f);
+        bool IsSky(Color c) => MathF.Abs(c.R - sky.R) < 0.05f && MathF.Abs(c.G - sky.G) < 0.05f && MathF.Abs(c.B - sky.B) < 0.05f;
+        using var arena = new Arena(new Vector3(1, 0, -11));
+        var boss = arena.Boss;
+        // Looking over the front edge from behind and above it, as the play camera does there, with the sky below.
+        arena.Scene.Camera.BackgroundColor = sky;
+        arena.Scene.Camera.Transform.Position = new Vector3(0, 9, -27);
+        arena.Scene.Camera.Transform.LookAt(new Vector3(0, 0, -9));
+        // No dust: what covers the sky after the smash is the crack's own drawing or nothing.
+        foreach (var ready in ScenePool.Of(boss._crackPrefab!.Entity)) ready.GetComponent<CrackControll>()!._SmallPuffsPrefab = null;
+        var before = arena.Scene.Frames(2, "crack-edge-before");
+        Assert.True(Pixels.Count(before, 0, 0, before.Width, before.Height, IsSky) > before.Width * 40, "the sky shows below the front edge");
+
+        // The smash lands 2.5 m behind the character and tears the ground toward it, out to the edge 3 m on.
+        var character = arena.Level.character!.Position;
+        boss._groundSlashHitTransform!.Position = character + boss._groundSmashOffset;
+        boss.GroundEarthSlam();
+        var host = arena.Scene.Host;
+        var crack = ScenePool.Of(boss._crackPrefab.Entity).Select(e => e.GetComponent<CrackControll>()!).Single(c => !c.IsClosed);
+        // Torn open to its end (its shapes open at 14 a second), and not yet closing.
+        RunUntil(host, () => false, 1.5f);
+        var after = arena.Scene.Frames(1, "crack-edge-after");
+        Assert.False(crack.IsClosed);
+        Assert.False(crack._RockEmerge!.Entity.ActiveSelf, "no rock rises from under the open edge");
+
+        int torn = arena.Around(after, crack.Transform.Position + crack.Transform.Forward * 1.5f, 30, IsChasm);
+        Assert.True(torn > 40, $"the crack is open in the floor ({torn} black pixels)");
+        int overSky = 0;
+        for (int y = 0; y < after.Height; y++)
+            for (int x = 0; x < after.Width; x++)
+                if (IsSky(before.GetPixel(x, y)) && !IsSky(after.GetPixel(x, y))) overSky++;
+        Assert.True(overSky == 0, $"{overSky} pixels of the sky are covered after the smash");
+    }
+
     // Window frames are not paced: wait for game time, not for a count of frames.
     private static bool RunUntil(DesktopHost host, Func<bool> done, float seconds)
     {

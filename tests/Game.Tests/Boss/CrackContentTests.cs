@@ -204,7 +204,7 @@ public sealed class CrackContentTests : IDisposable
         Assert.Equal(open, again);
         var relaid = again.Single(c => !c.IsClosed);
         var point = arena.Boss._groundSlashHitTransform!.Position;
-        Assert.Equal(new Vector3(point.X, 0.15f, point.Z), relaid.Transform.Position);
+        Assert.Equal(new Vector3(point.X, 0.03f, point.Z), relaid.Transform.Position);
         Assert.True(arena.Host.RunUntil(() => relaid._cracks.Count > 0 && relaid._cracks[0].GetOpen(1) > 0f, 30), "it tears open again");
         Assert.True(arena.Host.RunUntil(() => relaid._RockEmerge!.Entity.ActiveSelf, 60 * 5));
         arena.Host.RunSeconds(0.5f);
@@ -252,10 +252,47 @@ public sealed class CrackContentTests : IDisposable
         Assert.True(arena.Host.RunUntil(() => Opened() != null, 120), "the landing opens a crack");
         var crack = Opened()!;
         var point = arena.Boss._groundSlashHitTransform!.Position;
-        Assert.Equal(new Vector3(point.X, 0.15f, point.Z), crack.Transform.Position);
+        Assert.Equal(new Vector3(point.X, 0.03f, point.Z), crack.Transform.Position);
         var toCharacter = Vector3.Normalize((arena.Character.Transform.Position - point) with { Y = 0 });
         Assert.True(Vector3.Dot(crack.Transform.Forward, toCharacter) > 0.99f);
         Assert.True(arena.Host.RunUntil(() => crack._cracks.Count > 0 && crack._cracks[0].GetOpen(1) > 0f, 30), "it tears open");
         Assert.Empty(arena.Log.Texts(LogLevel.Error));
+    }
+
+    // The arena's floor runs from −10 to 10 across and from −14 to 14 along.
+    public static TheoryData<string, Vector3, float, bool> Runs => new()
+    {
+        // where the crack starts, which way it runs (degrees from +Z), whether its full range of 12 fits
+        { "from the back toward the middle", new Vector3(0, 0.03f, 12), 180f, true },
+        { "across the middle", new Vector3(-7, 0.03f, 0), 90f, true },
+        { "toward the open front edge 6 m ahead", new Vector3(0, 0.03f, -8), 180f, false },
+        { "toward a side 4 m away, slanted", new Vector3(6, 0.03f, 0), 60f, false },
+        { "right at the front edge, outward", new Vector3(0, 0.03f, -13.5f), 180f, false },
+    };
+
+    [Theory, MemberData(nameof(Runs))]
+    public void A_crack_tears_only_the_ground_it_opens_in(string what, Vector3 start, float yaw, bool full)
+    {
+        using var arena = new BossArena();
+        var crack = Entity.Instantiate(arena.Boss._crackPrefab!);
+        crack._SideCrackChance = 1f;
+        crack.Transform.Position = start;
+        crack.Transform.Rotation = Rotations.FromEuler(0, yaw, 0);
+        crack.Open(12, false);
+        arena.Host.RunSeconds(1.5f);
+        Assert.True(full == (crack._range == 12), $"{what}: the range is {crack._range}");
+        int opened = 0;
+        foreach (var segment in crack._cracks)
+            for (int j = 0; j < segment.BlendShapeCount; j++)
+            {
+                if (segment.GetOpen(j) <= 0f) continue;
+                opened++;
+                var at = segment.CornerPoints[j].Position;
+                Assert.True(MathF.Abs(at.X) < 9.5f && MathF.Abs(at.Z) < 13.5f, $"{what}: shape {j} opens at {at}, off the floor");
+            }
+        if (crack._range >= 2) Assert.True(opened > 0, $"{what}: nothing opened");
+        // The rock rises only with room round it, never from under the open edge.
+        var rock = crack._RockEmerge!;
+        if (rock.Entity.ActiveSelf) Assert.True(MathF.Abs(rock.Transform.Position.X) < 6f && MathF.Abs(rock.Transform.Position.Z) < 10f, $"{what}: the rock rises at {rock.Transform.Position}");
     }
 }
