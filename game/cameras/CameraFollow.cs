@@ -8,7 +8,9 @@ namespace _Game;
 /// The play camera: keeps its offset from the character, turns to look along the line from the character
 /// to the boss (sliding sideways and forward as that line turns), and shakes while
 /// <see cref="shakeDuration"/> is above zero. Works in the late update, after everything has moved.
-/// With <see cref="_fitView"/> set it frames the fight instead (see the framing half of this class).
+/// With <see cref="_fitView"/> set it frames the fight instead (see the framing half of this class). While
+/// <see cref="holdStill"/> is set it stays where it is (the character fell off the arena: the view keeps
+/// the edge it went over rather than following it down).
 /// </summary>
 public partial class CameraFollow : BaseSingleton<CameraFollow>
 {
@@ -21,11 +23,14 @@ public partial class CameraFollow : BaseSingleton<CameraFollow>
     public Transform? _followTarget;
     /// <summary>Seconds of shake left; write a positive value to shake, 0 to stop.</summary>
     public float shakeDuration;
+    /// <summary>Keeps the camera where it is until the next <see cref="SetTarget"/>.</summary>
+    [NonSerialized] public bool holdStill;
 
     /// <summary>Follows <paramref name="tr"/> at the camera's present offset from it.</summary>
     public void SetTarget(Transform tr)
     {
         _target = tr;
+        holdStill = false;
         _positionOffset = Transform.Position - tr.Position;
         if (_fitView) StartFraming();
     }
@@ -40,7 +45,7 @@ public partial class CameraFollow : BaseSingleton<CameraFollow>
 
     protected override void LateUpdate()
     {
-        if (!EngineObject.Exists(_target)) return;
+        if (!EngineObject.Exists(_target) || holdStill) return;
         if (_fitView) Frame(Time.DeltaTime);
         else
         {

@@ -145,9 +145,10 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     {
         PlaceHealthBar();
         var down = -Transform.Up;
-        if (!Physics.Raycast(Transform.Position + Vector3.UnitY * ProbeLift, down, float.PositiveInfinity, Tuning.Mask) && _rb != null)
-            _rb.IsKinematic = false;
+        bool groundBelow = Physics.Raycast(Transform.Position + Vector3.UnitY * ProbeLift, down, float.PositiveInfinity, Tuning.Mask);
+        if (!groundBelow && _rb != null) _rb.IsKinematic = false;
         if (_keepOnGround && gameState == GameState.GameStop) HoldOnGround();
+        CheckFallOff(groundBelow);
         if (Transform.Position.Y < FallHeight && !_isDead && gameState != GameState.GameHold) Die();
     }
 
