@@ -44,4 +44,29 @@ internal static class Pixels
                 if (test(t.GetPixel(x, y))) return y;
         return -1;
     }
+
+    /// <summary>The relative luminance of a colour as screens show it (sRGB channels made linear).</summary>
+    public static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    /// <summary>How a text reads against what is behind it, from 1 (the same) to 21 (black on white): the
+    /// brightest and the darkest of the region's common colours, lettering and ground, whichever is which.
+    /// The few most extreme pixels are left out (a stray speck decides nothing).</summary>
+    public static float Contrast(Texture2D t, int x0, int y0, int x1, int y1)
+    {
+        var l = new List<float>();
+        for (int y = Math.Max(0, y0); y < Math.Min(t.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(t.Width, x1); x++)
+                l.Add(Luminance(t.GetPixel(x, y)));
+        if (l.Count == 0) return 1f;
+        l.Sort();
+        float dark = l[(int)(l.Count * 0.02f)], light = l[(int)(l.Count * 0.98f)];
+        float ground = l[l.Count / 2];
+        // The ground is the region's usual colour; the lettering is the extreme away from it.
+        float letters = light - ground > ground - dark ? light : dark;
+        return (MathF.Max(letters, ground) + 0.05f) / (MathF.Min(letters, ground) + 0.05f);
+    }
 }

@@ -89,7 +89,7 @@ public sealed class GameScreenWindowTests
     {
         using var s = new Screens(width, height);
         var shot = s.Scene.Frames(2, $"game-overlay-{width}x{height}");
-        foreach (var name in new[] { "Level Plate", "Tap Plate", "Hand" }) s.Inside(name);
+        foreach (var name in new[] { "Level Plate", "Health Plate", "Tap Plate", "Hand" }) s.Inside(name);
         Assert.True(Count(shot, s.Rect("Level Text"), Light) > 20, "the level label is drawn");
         Assert.True(Count(shot, s.Rect("Tap Text"), Light) > 20, "the tap-to-play text is drawn");
         Assert.True(Share(shot, s.Rect("Hand"), Skin) > 0.2f, "the hand is drawn");
@@ -118,18 +118,26 @@ public sealed class GameScreenWindowTests
         s.RunUntil(() => !tutorial.isAvailable);
         if (end == End.Success) s.Menu.showSuccess(); else s.Menu.showFailure();
         var shot = s.Scene.Frames(2, $"game-{end.ToString().ToLowerInvariant()}-{width}x{height}");
-        string picture = end.ToString(), button = end == End.Success ? "Next Button" : "Retry Button", title = picture + " Title";
-        foreach (var name in new[] { picture, title, button, "Level Plate" }) s.Inside(name);
+        string picture = end.ToString(), button = end == End.Success ? "Next Button" : "Retry Button", title = picture + " Title", medal = picture + " Medal";
+        foreach (var name in new[] { picture, medal, title, button, "Level Plate", "Health Plate" }) s.Inside(name);
         Assert.Equal(0f, Entity.Find("Tutorial")!.GetComponent<CanvasGroup>()!.Alpha);
-        Assert.True(Share(shot, s.Rect(picture), end == End.Success ? Gold : Red) > 0.35f, "the picture is drawn in its colour");
-        Assert.True(Count(shot, s.Rect(picture), Light) > 50, "its mark is drawn");
+        Assert.True(Share(shot, s.Rect(medal), end == End.Success ? Gold : Red) > 0.35f, "the medal is drawn in its colour");
+        Assert.True(Count(shot, s.Rect(medal), Light) > 50, "its mark is drawn");
         Assert.True(Count(shot, s.Rect(title), c => c.R > 0.9f && c.G > 0.55f) > 30, "its title is drawn");
         Assert.True(Share(shot, s.Rect(button), end == End.Success ? Greenish : Blueish) > 0.6f, "its button is drawn");
         Assert.True(Count(shot, s.Rect(button), Light) > 20, "the button has its label");
-        // The other screen's picture is not on screen.
-        Assert.Equal(0, Count(shot, new Rect(0, 0, width, height), end == End.Success ? Red : Gold));
-        // Pictures, titles and buttons do not overlap.
-        Assert.True(s.Rect(button).YMax < s.Rect(title).Y && s.Rect(title).YMax <= s.Rect(picture).Y + 1 && s.Rect(picture).YMax < s.Rect("Level Plate").Y);
+        // The other screen's medal is not on screen (the health bar in its corner is red too).
+        var whole = new Rect(0, 0, width, height);
+        Assert.Equal(Count(shot, s.Rect("Health Plate"), end == End.Success ? Red : Gold), Count(shot, whole, end == End.Success ? Red : Gold));
+        // The medal and the title lie side by side on their panel, the button under it, the corner plates above.
+        var panel = s.Rect(picture);
+        foreach (var part in new[] { medal, title })
+        {
+            var r = s.Rect(part);
+            Assert.True(r.X >= panel.X - 1 && r.XMax <= panel.XMax + 1 && r.Y >= panel.Y - 1 && r.YMax <= panel.YMax + 1, $"{part} {r} lies on its panel {panel}");
+        }
+        Assert.True(s.Rect(medal).XMax <= s.Rect(title).X + 1, "the medal is left of the title");
+        Assert.True(s.Rect(button).YMax < panel.Y && panel.YMax < s.Rect("Level Plate").Y && panel.YMax < s.Rect("Health Plate").Y);
     }
 
     [DisplayTheory]

@@ -1,0 +1,141 @@
+using System.Numerics;
+using _Game;
+using Engine;
+using Engine.Desktop;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Desktop.Tests.UI;
+
+/// <summary>The game as a new player meets it in a real window: the hints of the first play, the end
+/// panels over the arena, and the second play without hints.</summary>
+public sealed class FirstPlayWindowTests
+{
+    private sealed class Game : IDisposable
+    {
+        public readonly WindowScene Scene;
+        public readonly ScriptedInput Input = new();
+        public readonly int Width, Height;
+
+        public Game(int width, int height)
+        {
+            (Width, Height) = (width, height);
+            Scene = new WindowScene(width, height);
+            Scene.Camera.Enabled = false;
+            Scene.Camera.Entity.Tag = "Untagged";
+            Scene.Host.Runtime.Input.Source = Input;
+            UIRenderer.Attach(Scene.Host);
+            GameBoot.Start();
+            Scene.Frames(2);
+        }
+
+        public T Find<T>() where T : Component => Entity.FindFirstOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
+
+        /// <summary>Runs real frames until the condition holds (at most <paramref name="seconds"/> of game time).</summary>
+        public bool RunUntil(Func<bool> condition, float seconds = 10f)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            float end = Time.Now + seconds;
+            while (!condition() && Time.Now < end && clock.Elapsed.TotalSeconds < 60) Scene.Host.RunFrame();
+            return condition();
+        }
+
+        /// <summary>Taps the middle of the screen once the tap-to-play overlay takes touches, and waits for the start.</summary>
+        public void TapToPlay()
+        {
+            var tutorial = Find<UITutorial>();
+            Assert.True(RunUntil(() => !tutorial.isBusy), "the overlay is armed");
+            Input.Tap(0, new Vector2(Width / 2f, Height / 2f));
+            Assert.True(RunUntil(() => !tutorial.isAvailable), "the first touch starts the level");
+        }
+
+        public Rect Rect(string name) => Entity.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+
+        public Vector2 OnScreen(Vector3 world)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    private static bool Light(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
+
+    private static void Covers(Rect r, Vector2 p, string what, string panel) =>
+        Assert.False(p.X >= r.X && p.X <= r.XMax && p.Y >= r.Y && p.Y <= r.YMax, $"the {panel} panel {r} covers the {what} at {p}");
+
+    // The level is won with the debug key, then lost by health on the next: each end panel is read over the arena.
+    private static void EndPanelReads(Game g, bool success, string shot)
+    {
+        string panel = success ? "Success" : "Failure";
+        Assert.True(g.RunUntil(() => Entity.Find(panel) is { ActiveInHierarchy: true }, 5f), $"the {panel} panel comes up");
+        var picture = g.Scene.Frames(3, shot);
+        var title = g.Rect(panel + " Title");
+        float contrast = Pixels.Contrast(picture, (int)title.X, (int)title.Y, (int)title.XMax, (int)title.YMax);
+        Assert.True(contrast >= 4.5f, $"{panel}: its title reads {contrast:F2} : 1 against what is behind it");
+        Assert.True(Pixels.Count(picture, (int)title.X, (int)title.Y, (int)title.XMax, (int)title.YMax, c => Pixels.Luminance(c) > 0.4f) > 40, $"{panel}: its title is drawn");
+        var level = Entity.FindFirstOfType<Level>()!;
+        var boss = level.bossHead!.Transform.Position;
+        var character = level.character!.Position;
+        var rect = g.Rect(panel);
+        Covers(rect, g.OnScreen(boss), "boss", panel);
+        Covers(rect, g.OnScreen(character + Vector3.UnitY), "character", panel);
+    }
+
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    public void Hints_show_on_the_first_play_only_and_the_end_panels_read_over_the_arena(int width, int height)
+    {
+        using var g = new Game(width, height);
+        var hints = g.Find<UIFirstPlayHints>();
+        Assert.True(hints.isFirstPlay, "a new player's first level shows the hints");
+        Assert.Null(hints.current);
+        g.TapToPlay();
+        Assert.True(g.RunUntil(() => hints.current == UIFirstPlayHints.Hint.Move, 1f), "the first hint is to move");
+        var shot = g.Scene.Frames(2, $"first-play-hint-{width}x{height}");
+        var plate = g.Rect("Hint Move");
+        Assert.True(Pixels.Count(shot, (int)plate.X, (int)plate.Y, (int)plate.XMax, (int)plate.YMax, Light) > 100, "its text is on the screen");
+        var rect = g.Rect("Health Bar");
+        Assert.True(rect.Height >= 0.02f * height, $"the health bar {rect} is at least 2 % of the window's height");
+        Assert.True(Pixels.Count(shot, (int)rect.X, (int)rect.Y, (int)rect.XMax, (int)rect.YMax, Pixels.IsRed) > rect.Width * rect.Height * 0.5f, "the health bar is full and red");
+
+        // Walking on does the first hint; the next asks for a rocket.
+        g.Input.PressKey(KeyCode.UpArrow);
+        Assert.True(g.RunUntil(() => hints.current != UIFirstPlayHints.Hint.Move, 3f), "walking does the first hint");
+        g.Input.ReleaseKey(KeyCode.UpArrow);
+        Assert.Equal(UIFirstPlayHints.Hint.Collect, hints.current);
+
+        g.Input.PressKey(KeyCode.P);
+        EndPanelReads(g, success: true, $"end-success-{width}x{height}");
+        g.Input.ReleaseKey(KeyCode.P);
+        Assert.Null(hints.current);
+
+        // Next: the second play shows no hint, not even once the level has run a while.
+        var next = g.Rect("Next Button");
+        g.Input.Tap(0, new Vector2(next.X + next.Width / 2f, next.Y + next.Height / 2f));
+        Assert.True(g.RunUntil(() => EngineObject.Exists(Entity.FindFirstOfType<UIFirstPlayHints>()) && Entity.FindFirstOfType<UIFirstPlayHints>() != hints, 5f), "the next level loads");
+        hints = g.Find<UIFirstPlayHints>();
+        Assert.False(hints.isFirstPlay);
+        g.TapToPlay();
+        g.RunUntil(() => hints.current != null, 3f);
+        Assert.Null(hints.current);
+        var second = g.Scene.Frames(1, $"second-play-{width}x{height}");
+        foreach (var name in new[] { "Hint Move", "Hint Collect", "Hint Load", "Hint Dodge" })
+            Assert.Equal(0f, Entity.Find(name)!.GetComponent<CanvasGroup>()!.Alpha);
+        var bottom = g.Rect("Hint Move");
+        Assert.True(Pixels.Count(second, (int)bottom.X, (int)bottom.Y, (int)bottom.XMax, (int)bottom.YMax, Light) < 20, "no hint text where the hints show");
+
+        // A hit makes the screen's edge glow red; losing all health brings up the failure panel.
+        var character = Entity.FindFirstOfType<Level>()!.character!.GetComponent<CharacterController>()!;
+        character.AddHealth(-30f);
+        g.Scene.Frames(1);
+        var hit = g.Scene.Frames(1, $"hit-flash-{width}x{height}");
+        Assert.True(Pixels.Count(hit, 0, height / 3, 6, height * 2 / 3, Pixels.IsRed) > height / 4, "the left edge glows red");
+        Assert.True(Pixels.Count(hit, width - 6, height / 3, width, height * 2 / 3, Pixels.IsRed) > height / 4, "the right edge glows red");
+        character.AddHealth(-1000f);
+        EndPanelReads(g, success: false, $"end-failure-{width}x{height}");
+    }
+}
