@@ -217,7 +217,8 @@ public partial class CrackControll : Behaviour
     // Where a closing starts: the rock sinks and the side cracks close with the crack.
     private void BeginClosing()
     {
-        _RockEmerge?.SetTrigger("Disappear");
+        // A crack by an open edge raised none.
+        if (_RockEmerge != null && _RockEmerge.Entity.ActiveSelf) _RockEmerge.SetTrigger("Disappear");
         foreach (var side in crackControlls) if (EngineObject.Exists(side)) side.Close();
     }
 

@@ -10,8 +10,8 @@ namespace _Game.Obstacle;
 /// A stone the boss throws. It comes down on the mark laid for it and hurts only a character standing in
 /// that mark, not one it grazes on the way; its first landing shakes the camera and spends it, so that it
 /// does no harm as it bounces and rolls on. One that goes over an edge of the arena keeps falling (a body
-/// put to sleep in the air is woken) and leaves the level once it is below <see cref="_removeBelow"/>, out
-/// of sight under the arena.
+/// put to sleep in the air is woken) and leaves play once it is below <see cref="_removeBelow"/>, out of
+/// sight under the arena: it is switched off, and no hand takes it again.
 /// </summary>
 public class ObstacleThrowStone : Obstacle
 {
@@ -49,17 +49,19 @@ public class ObstacleThrowStone : Obstacle
     }
 
     private static readonly Action s_stopShake = StopShake;
+    // Made once: a stone that leaves the arena is switched off in play, and a method group is a new delegate each time.
+    private Orvel.EventHandler<object>? _onCollisionRelayed;
 
     protected override void OnActivate()
     {
         base.OnActivate();
-        this.addListener<object>(Events.ON_COLLISION_ENTER, onCollisionRelayed);
+        this.addListener(Events.ON_COLLISION_ENTER, _onCollisionRelayed ??= onCollisionRelayed);
     }
 
     protected override void OnDeactivate()
     {
         base.OnDeactivate();
-        this.removeListener<object>(Events.ON_COLLISION_ENTER, onCollisionRelayed);
+        this.removeListener(Events.ON_COLLISION_ENTER, _onCollisionRelayed ??= onCollisionRelayed);
     }
 
     /// <summary>The stone's own box takes the size and centre of its model's box.</summary>
@@ -78,7 +80,7 @@ public class ObstacleThrowStone : Obstacle
     protected override void PhysicsStep()
     {
         if (_rb == null || _rb.IsKinematic) return;
-        if (Transform.Position.Y < _removeBelow) Entity.Destroy(Entity);
+        if (Transform.Position.Y < _removeBelow) Entity.SetActive(false);
         else if (_rb.IsSleeping && Transform.Position.Y < 0f) _rb.WakeUp();
     }
 

@@ -52,7 +52,8 @@ public partial class BossControl
         int pick = SharedRandom.Range(0, _stoneList.Count);
         var stone = _stoneList[pick];
         _stoneList.RemoveAt(pick);
-        if (!EngineObject.Exists(stone) || _leftHandTransform == null || _rightHandTransform == null) return;
+        // A stone that fell off the arena is out of play.
+        if (!EngineObject.Exists(stone) || !stone.ActiveInHierarchy || _leftHandTransform == null || _rightHandTransform == null) return;
         _stoneObject = stone.Transform;
         float left = Vector3.DistanceSquared(_leftHandTransform.Position, stone.Transform.Position);
         float right = Vector3.DistanceSquared(_rightHandTransform.Position, stone.Transform.Position);

@@ -5,8 +5,8 @@ using Engine.Physics;
 
 namespace Game.Tests.Boss;
 
-/// <summary>A thrown stone that goes over an edge of the arena falls out of sight and leaves the level;
-/// one that lands on the ground stays where it lies.</summary>
+/// <summary>A thrown stone that goes over an edge of the arena falls out of sight and leaves play (switched
+/// off, and no hand takes it again); one that lands on the ground stays where it lies.</summary>
 public sealed class StoneOutOfArenaTests
 {
     public static TheoryData<string, Vector3, Vector3, bool> Throws => new()
@@ -32,13 +32,23 @@ public sealed class StoneOutOfArenaTests
         stone.GetComponent<ObstacleThrowStone>()!.setObstacleState(true);
 
         float lowest = from.Y;
-        for (int i = 0; i < 60 * 6 && EngineObject.Exists(stone); i++)
+        for (int i = 0; i < 60 * 6 && stone.ActiveSelf; i++)
         {
             arena.Host.RunFrame();
-            if (EngineObject.Exists(stone)) lowest = MathF.Min(lowest, stone.Transform.Position.Y);
+            if (stone.ActiveSelf) lowest = MathF.Min(lowest, stone.Transform.Position.Y);
         }
-        Assert.True(gone != EngineObject.Exists(stone), $"{what}: the stone is {(EngineObject.Exists(stone) ? "still there at " + stone.Transform.Position : "gone")}");
-        if (gone) Assert.True(lowest < -3f, $"{what}: it fell out of sight before it went (lowest at {lowest} m)");
+        Assert.True(gone != stone.ActiveSelf, $"{what}: the stone is {(stone.ActiveSelf ? "still there at " + stone.Transform.Position : "gone")}");
+        if (gone)
+        {
+            Assert.True(lowest < -3f, $"{what}: it fell out of sight before it went (lowest at {lowest} m)");
+            // A boss that gets its stones back (the next boss of the level) does not reach for it.
+            arena.Boss._stoneList.Clear();
+            arena.Boss._stoneList.Add(stone);
+            arena.Boss.StoneSelect();
+            arena.Host.RunSeconds(1f);
+            Assert.False(stone.ActiveSelf);
+            Assert.True(arena.Boss._isLeftIdle && arena.Boss._isRightIdle, $"{what}: a hand went for the fallen stone");
+        }
         else Assert.True(stone.Transform.Position.Y > 0f, $"{what}: it lies on the floor at {stone.Transform.Position}");
     }
 }
