@@ -25,9 +25,18 @@ internal static class ValueCompiler
             if (!shape.TryGetField(p.Name, out var field))
                 throw s.Error(fieldPath, $"unknown field '{p.Name}' on {type.Name} ({shape.FieldList()})");
             CheckLimit(s, field, p.Value, fieldPath);
+            CheckNotNull(s, field, p.Value, fieldPath);
             setters.Add(Setter(field, Value(s, field.FieldType, p.Value, fieldPath)));
         }
         return setters;
+    }
+
+    // Code reads a text declared as never null without a check: leaving it out keeps its default.
+    private static void CheckNotNull(CompileScope s, FieldInfo f, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Null || f.FieldType != typeof(string)) return;
+        if (new NullabilityInfoContext().Create(f).WriteState == NullabilityState.NotNull)
+            throw s.Error(path, "expected a string, found null (leave the field out to keep its default)");
     }
 
     private static void CheckLimit(CompileScope s, FieldInfo f, JsonElement e, string path)

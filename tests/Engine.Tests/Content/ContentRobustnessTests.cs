@@ -19,6 +19,8 @@ public sealed class ContentRobustnessTests
         { C("\"span\": null"), At + "span: expected an object with the fields of Span, found null" },
         { C("\"spans\": [ { \"min\": 1 }, null ]"), At + "spans[1]: expected an object with the fields of Span, found null (leave an unused item out)" },
         { C("\"markers\": [ null ]"), At + "markers[0]: expected a Marker, found null (leave an unused item out)" },
+        // and reads a text declared never null without a check (a field declared nullable takes null)
+        { C("\"label\": null"), At + "label: expected a string, found null (leave the field out to keep its default)" },
         // numbers the reader would turn into infinity
         { C("\"speed\": 1e39"), At + "speed: the number 1e39 is out of range for float" },
         { C("\"precise\": 1e400"), At + "precise: the number 1e400 is out of range for double" },
