@@ -138,4 +138,22 @@ public sealed class FirstPlayWindowTests
         character.AddHealth(-1000f);
         EndPanelReads(g, success: false, $"end-failure-{width}x{height}");
     }
+
+    [DisplayFact]
+    public void Walked_off_the_front_edge_the_figure_tumbles_and_the_failure_panel_comes_up_over_the_arena()
+    {
+        static bool Sand(Color c) => c.R > 0.55f && c.R > c.B * 1.25f && c.G > c.B;
+        using var g = new Game(540, 960);
+        g.TapToPlay();
+        var character = Entity.FindFirstOfType<Level>()!.character!.GetComponent<CharacterController>()!;
+        g.Input.PressKey(KeyCode.DownArrow);
+        Assert.True(g.RunUntil(() => character.isFallingOff, 8f), $"walking toward the front it goes over the edge (at {character.Transform.Position})");
+        g.Input.ReleaseKey(KeyCode.DownArrow);
+        var falling = g.Scene.Frames(8, "falling-off");
+        Assert.True(g.RunUntil(() => Entity.Find("Failure") is { ActiveInHierarchy: true }, 5f), "the failure panel comes up");
+        var shot = g.Scene.Frames(3, "fell-off-failure");
+        int sand = Pixels.Count(shot, 0, 0, 540, 960, Sand);
+        Assert.True(sand > 540 * 960 / 6, $"the arena stays in view behind the failure panel ({sand} sand pixels)");
+        Assert.False(character._animator!.Enabled, "the figure falls limp");
+    }
 }
