@@ -18,7 +18,7 @@ public sealed class FirstPlayWindowTests
         public readonly ScriptedInput Input = new();
         public readonly int Width, Height;
 
-        public Game(int width, int height)
+        public Game(int width, int height, int? level = null)
         {
             (Width, Height) = (width, height);
             Scene = new WindowScene(width, height);
@@ -26,7 +26,7 @@ public sealed class FirstPlayWindowTests
             Scene.Camera.Entity.Tag = "Untagged";
             Scene.Host.Runtime.Input.Source = Input;
             UIRenderer.Attach(Scene.Host);
-            GameBoot.Start();
+            GameBoot.Start(startLevel: level);
             Scene.Frames(2);
         }
 
@@ -155,5 +155,53 @@ public sealed class FirstPlayWindowTests
         int sand = Pixels.Count(shot, 0, 0, 540, 960, Sand);
         Assert.True(sand > 540 * 960 / 6, $"the arena stays in view behind the failure panel ({sand} sand pixels)");
         Assert.False(character._animator!.Enabled, "the figure falls limp");
+    }
+
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(444, 960)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    public void The_corner_labels_leave_the_next_arena_in_the_distance_in_view(int width, int height)
+    {
+        // Level 2 has a second boss: its arena lies ahead, seen far off above the first.
+        using var g = new Game(width, height, level: 2);
+        g.Scene.Frames(3, $"far-arena-{width}x{height}");
+        var road = Entity.FindFirstOfType<Level>()!._bossRoads[0];
+        var far = new List<Vector3> { road.bossHead!.Transform.Position };
+        foreach (var rock in road.rocks) far.Add(rock.Transform.Position);
+        // The far arena's floor: its corners and the middles of its sides.
+        var floor = road.bossHead.GetComponentInParent<Level>() is { } level
+            ? FarFloor(level, road.bossHead.Transform.Position) : null;
+        if (floor is { } b)
+            for (float u = 0; u <= 1; u += 0.5f)
+                for (float v = 0; v <= 1; v += 0.5f)
+                    far.Add(new Vector3(b.Min.X + (b.Max.X - b.Min.X) * u, b.Max.Y, b.Min.Z + (b.Max.Z - b.Min.Z) * v));
+        int seen = 0;
+        foreach (var point in far)
+        {
+            var p = g.OnScreen(point);
+            if (p.X < 0 || p.X > width || p.Y < 0 || p.Y > height) continue;
+            seen++;
+            foreach (var plate in new[] { "Level Plate", "Health Plate" }) Covers(g.Rect(plate), p, $"far arena's mark {point}", plate);
+        }
+        Assert.True(seen >= 3, $"the far arena is in view ({seen} of its marks on the screen)");
+    }
+
+    // The walkable floor nearest the far boss.
+    private static Bounds? FarFloor(Level level, Vector3 boss)
+    {
+        Bounds? best = null;
+        float nearest = float.MaxValue;
+        var colliders = new List<Engine.Physics.BoxCollider>();
+        level.Entity.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
+        {
+            if (c.Entity.Layer != Layers.Ground || c.Entity.Name != "Floor") continue;
+            var b = c.Bounds;
+            float d = Vector2.Distance(new Vector2(b.Center.X, b.Center.Z), new Vector2(boss.X, boss.Z));
+            if (d < nearest) (nearest, best) = (d, b);
+        }
+        return best;
     }
 }
