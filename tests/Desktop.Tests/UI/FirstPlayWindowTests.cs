@@ -93,6 +93,7 @@ public sealed class FirstPlayWindowTests
         var hints = g.Find<UIFirstPlayHints>();
         Assert.True(hints.isFirstPlay, "a new player's first level shows the hints");
         Assert.Null(hints.current);
+        Assert.False(Orvel.HapticManager.instance!.showPulsesOnScreen, "the game draws no vibration pulses on screen");
         g.TapToPlay();
         Assert.True(g.RunUntil(() => hints.current == UIFirstPlayHints.Hint.Move, 1f), "the first hint is to move");
         var shot = g.Scene.Frames(2, $"first-play-hint-{width}x{height}");
