@@ -17,12 +17,12 @@ public sealed class ScreenLanguageTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en-US", "Level 12", "Tap to play", "Next")]
-    [InlineData("de-AT", "Level 12", "Tippen zum Spielen", "Weiter")]
-    [InlineData("fr-FR", "Niveau 12", "Touchez pour jouer", "Suivant")]
-    [InlineData("es-MX", "Nivel 12", "Toca para jugar", "Siguiente")]
-    [InlineData("ja-JP", "Level 12", "Tap to play", "Next")]   // no table: the English source texts
-    public void The_start_up_picks_the_table_of_the_device_language(string device, string level, string tap, string next)
+    [InlineData("en-US", "Level 12", "Tap to play", "Next", "Drag or use the keys to move")]
+    [InlineData("de-AT", "Level 12", "Tippen zum Spielen", "Weiter", "Zum Laufen ziehen oder die Tasten drücken")]
+    [InlineData("fr-FR", "Niveau 12", "Touchez pour jouer", "Suivant", "Faites glisser ou utilisez les touches pour bouger")]
+    [InlineData("es-MX", "Nivel 12", "Toca para jugar", "Siguiente", "Arrastra o usa las teclas para moverte")]
+    [InlineData("ja-JP", "Level 12", "Tap to play", "Next", "Drag or use the keys to move")]   // no table: the English source texts
+    public void The_start_up_picks_the_table_of_the_device_language(string device, string level, string tap, string next, string move)
     {
         LocalizationInterface.Culture = () => new CultureInfo(device);
         using var rig = new GameScreenRig(savedLevel: 12, beforeMenu: loader =>
@@ -38,6 +38,7 @@ public sealed class ScreenLanguageTests : IDisposable
         Assert.Equal(level, rig.Menu._levelText!.Content);
         Assert.Equal(tap, rig.Find("Tap Text").GetComponent<Text>()!.Content);
         Assert.Equal(next, rig.Find("Next Button").Transform.Find("Text")!.Entity.GetComponent<Text>()!.Content);
+        Assert.Equal(move, rig.Find("Hint Move").Transform.Find("Text")!.Entity.GetComponent<Text>()!.Content);
         Assert.DoesNotContain(rig.Log.Texts(LogLevel.Info), t => t.StartsWith("[Localization::loadCSV]"));
     }
 
