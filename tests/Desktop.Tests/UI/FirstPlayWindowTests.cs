@@ -93,7 +93,11 @@ public sealed class FirstPlayWindowTests
         var hints = g.Find<UIFirstPlayHints>();
         Assert.True(hints.isFirstPlay, "a new player's first level shows the hints");
         Assert.Null(hints.current);
-        Assert.False(Orvel.HapticManager.instance!.showPulsesOnScreen, "the game draws no vibration pulses on screen");
+        // A pulse draws no box at the top left: the game leaves the on-screen view of vibration off.
+        Orvel.HapticManager.Feedback(Orvel.HapticFeedbackType.FeedbackHeavy);
+        var pulsed = g.Scene.Frames(2, $"first-play-pulse-{width}x{height}");
+        Assert.False(Orvel.HapticManager.instance!.viewEnabled);
+        Assert.Equal(0, Pixels.Count(pulsed, 0, height - 110, 110, height, Pixels.IsRed));
         g.TapToPlay();
         Assert.True(g.RunUntil(() => hints.current == UIFirstPlayHints.Hint.Move, 1f), "the first hint is to move");
         var shot = g.Scene.Frames(2, $"first-play-hint-{width}x{height}");
