@@ -25,13 +25,14 @@ internal static class ValueCompiler
             if (!shape.TryGetField(p.Name, out var field))
                 throw s.Error(fieldPath, $"unknown field '{p.Name}' on {type.Name} ({shape.FieldList()})");
             CheckLimit(s, field, p.Value, fieldPath);
-            CheckNotNull(s, field, p.Value, fieldPath);
+            if (typeof(Component).IsAssignableFrom(type)) CheckNotNull(s, field, p.Value, fieldPath);
             setters.Add(Setter(field, Value(s, field.FieldType, p.Value, fieldPath)));
         }
         return setters;
     }
 
-    // Code reads a text declared as never null without a check: leaving it out keeps its default.
+    // A component reads a text declared as never null without a check: leaving it out keeps its default.
+    // (Records check their own fields as they load, with reasons of their own.)
     private static void CheckNotNull(CompileScope s, FieldInfo f, JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Null || f.FieldType != typeof(string)) return;
