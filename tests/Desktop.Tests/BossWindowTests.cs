@@ -192,7 +192,12 @@ public sealed class BossWindowTests
         arena.Scene.Camera.Transform.Position = new Vector3(0, 9, -27);
         arena.Scene.Camera.Transform.LookAt(new Vector3(0, 0, -9));
         // No dust: what covers the sky after the smash is the crack's own drawing or nothing.
-        foreach (var ready in ScenePool.Of(boss._crackPrefab!.Entity)) ready.GetComponent<CrackControll>()!._SmallPuffsPrefab = null;
+        foreach (var ready in ScenePool.Of(boss._crackPrefab!.Entity))
+        {
+            var c = ready.GetComponent<CrackControll>()!;
+            c._SmallPuffsPrefab = null;
+            c._Slam = null;
+        }
         var before = arena.Scene.Frames(2, "crack-edge-before");
         Assert.True(Pixels.Count(before, 0, 0, before.Width, before.Height, IsSky) > before.Width * 40, "the sky shows below the front edge");
 

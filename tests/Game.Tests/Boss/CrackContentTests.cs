@@ -275,7 +275,7 @@ public sealed class CrackContentTests : IDisposable
     {
         using var arena = new BossArena();
         var crack = Entity.Instantiate(arena.Boss._crackPrefab!);
-        crack._SideCrackChance = 1f;
+        crack._SideCrackChance = 0f;   // a side crack from nearly every shape, each kept to the floor too
         crack.Transform.Position = start;
         crack.Transform.Rotation = Rotations.FromEuler(0, yaw, 0);
         crack.Open(12, false);
@@ -283,6 +283,10 @@ public sealed class CrackContentTests : IDisposable
         Assert.True(full == (crack._range == 12), $"{what}: the range is {crack._range}");
         int opened = 0;
         foreach (var segment in crack._cracks)
+        {
+            // Even a segment's closed stretches show as a seam: each laid segment lies on the floor, end to end.
+            var end = segment.Transform.Position + segment.Transform.Forward * segment.Length * crack.Transform.LocalScale.Z;
+            Assert.True(MathF.Abs(end.X) < 9.5f && MathF.Abs(end.Z) < 13.5f, $"{what}: a segment reaches {end}, off the floor");
             for (int j = 0; j < segment.BlendShapeCount; j++)
             {
                 if (segment.GetOpen(j) <= 0f) continue;
@@ -290,7 +294,14 @@ public sealed class CrackContentTests : IDisposable
                 var at = segment.CornerPoints[j].Position;
                 Assert.True(MathF.Abs(at.X) < 9.5f && MathF.Abs(at.Z) < 13.5f, $"{what}: shape {j} opens at {at}, off the floor");
             }
+        }
         if (crack._range >= 2) Assert.True(opened > 0, $"{what}: nothing opened");
+        foreach (var side in crack.crackControlls)
+            foreach (var segment in side._cracks)
+            {
+                var end = segment.Transform.Position + segment.Transform.Forward * segment.Length * side.Transform.LossyScale.Z;
+                Assert.True(MathF.Abs(end.X) < 9.5f && MathF.Abs(end.Z) < 13.5f, $"{what}: a side crack's segment reaches {end}, off the floor");
+            }
         // The rock rises only with room round it, never from under the open edge.
         var rock = crack._RockEmerge!;
         if (rock.Entity.ActiveSelf) Assert.True(MathF.Abs(rock.Transform.Position.X) < 6f && MathF.Abs(rock.Transform.Position.Z) < 10f, $"{what}: the rock rises at {rock.Transform.Position}");
