@@ -21,10 +21,11 @@ public partial class BossControl
     // A falling stone may touch a body standing on its mark a little before it reaches the ground, and a
     // mark stays a little after its danger has passed, so that it never vanishes before a player sees why.
     private const float ContactMargin = 0.2f, MarkLinger = 0.3f, GroundStep = 0.5f;
-    // How many slashes and cracks can be out at once: a slash lasts 5 s and a crack some 4 s, and with both
-    // hands smashing and the stones gone a boss slams every 1.5 s or so at most. The slashes are shared by
-    // the level's bosses, and the bosses further on join in once the next one is reached.
-    private const int ReadySlashes = 8, ReadyCracks = 4, ThrownRoom = 16, ReadyMarks = 8;
+    // How many slashes and cracks can be out at once: a slash lasts 5 s and a crack some 4 s to 5 s, and
+    // with both hands smashing and the stones gone (thrown off the arena, they are out of play) a boss
+    // slams every 1.5 s or so at most, and five cracks have been seen open at once. The slashes are shared
+    // by the level's bosses, and the bosses further on join in once the next one is reached.
+    private const int ReadySlashes = 8, ReadyCracks = 5, ThrownRoom = 16, ReadyMarks = 8;
     // A crack lies just over the floor's tiles, below the tops of the bases and items standing on it.
     private const float CrackLift = 0.03f;
 
