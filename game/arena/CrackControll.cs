@@ -13,13 +13,13 @@ namespace _Game;
 /// shapes torn open one after another with dust puffs and random side cracks (clones of this controller),
 /// a rock raised at the far end with a camera jolt; after a while everything closes and the segments go.
 /// It deals no damage. A crack never runs past the end of the ground it opens in: an opening is shortened
-/// so that its segments, and the rock at its end, stay on ground of <see cref="_groundMask"/>.
+/// so that its torn stretch, and the rock at its end, stay on ground of <see cref="_groundMask"/>.
 /// </summary>
 public partial class CrackControll : Behaviour
 {
     private const float RockShake = 2f, RockShakeStop = 0.15f;
     // The ground is probed every ProbeStep metres, from ProbeLift above the crack down to ProbeDepth below
-    // it; the segments end EdgeMargin short of where it stops (the broken ground round the trench is
+    // it; the torn stretch ends EdgeMargin short of where it stops (the broken ground round the trench is
     // that wide). The rock rises from deep under the floor: nearer than RockRoom to an open edge it would
     // be seen under it, so there a crack raises none.
     private const float ProbeStep = 0.25f, ProbeLift = 1f, ProbeDepth = 2f, EdgeMargin = 1f, RockRoom = 4.5f;
@@ -92,7 +92,7 @@ public partial class CrackControll : Behaviour
         StartTask(_opening.Restart(this));
     }
 
-    /// <summary>The longest range up to <paramref name="range"/> whose segments lie on the ground ahead;
+    /// <summary>The longest range up to <paramref name="range"/> whose torn stretch lies on the ground ahead;
     /// notes whether the rock at its end has room to rise out of sight of the edge.</summary>
     private float OnGround(float range)
     {
@@ -103,7 +103,7 @@ public partial class CrackControll : Behaviour
         var ahead = Transform.Forward with { Y = 0f };
         if (ahead.LengthSquared() < 1e-6f) return range;
         ahead = Vector3.Normalize(ahead);
-        float want = MathF.Max(LaidLength(whole) * scale + EdgeMargin, whole * scale + RockRoom);
+        float want = MathF.Max(TornLength(whole) * scale + EdgeMargin, whole * scale + RockRoom);
         float ground = 0f, reach = ProbeLift + ProbeDepth;
         var start = Transform.Position + Vector3.UnitY * ProbeLift;
         // A crack that does not start on ground (one laid out on its own) has no edge to keep to.
@@ -111,17 +111,23 @@ public partial class CrackControll : Behaviour
         while (ground < want && Physics.Raycast(start + ahead * (ground + ProbeStep), -Vector3.UnitY, reach, _groundMask.Value))
             ground += ProbeStep;
         if (ground >= want) return range;
-        while (whole > 0 && LaidLength(whole) * scale + EdgeMargin > ground) whole--;
+        while (whole > 0 && TornLength(whole) * scale + EdgeMargin > ground) whole--;
         _rockFits = whole * scale + RockRoom <= ground;
         return whole == (int)MathF.Round(range) ? range : whole;
     }
 
-    // How far the segments of a crack of a whole range reach, in segment units: whole segments are laid
-    // until they cover the range, and even the stretches of them left closed show as a seam.
-    private int LaidLength(int range)
+    // How far along a crack of a whole range its opened shapes reach, in segment units: the shapes open one
+    // after another, evenly spaced, at most range − 1 of them and no more than the laid segments hold; the
+    // last one opens half a spacing past its marker. (A stretch left closed lies flat on its middle line
+    // and shows nothing, wherever it lies.)
+    private float TornLength(int range)
     {
-        int length = Math.Max(1, _CrackPrefab!.Length);
-        return (range + length - 1) / length * length;
+        var prefab = _CrackPrefab!;
+        int length = Math.Max(1, prefab.Length), perSegment = Math.Max(1, prefab.BlendShapeCount - 1);
+        int segments = (range + length - 1) / length;
+        int shapes = Math.Min(range - 1, segments * perSegment);
+        float spacing = (float)length / perSegment;
+        return MathF.Max(range, (shapes + 0.5f) * spacing);
     }
 
     public void Close()

@@ -40,7 +40,8 @@ public static class CrackSegment
     }
 
     // A grid of Stations rows along z; a column at across = ±1 lies on the trench's edge, beyond that
-    // `beyond` metres further out per unit past 1. The closed shape pulls every point to the middle line.
+    // `beyond` metres further out per unit past 1. The closed shape pulls every point to the middle line
+    // at the rim's height.
     private static void Strip(ModelRoot model, Scene scene, string name, (float Across, float Depth)[] columns, Vector4[] colors, float beyond)
     {
         int cols = columns.Length;
@@ -71,7 +72,8 @@ public static class CrackSegment
             {
                 var p = mesh.Positions[v];
                 float z = p.Z, weight = MathF.Max(0f, 1f - MathF.Abs(z - j * Spacing) / Spacing);
-                deltas[v] = new Vector3((ToFile(new Vector3(Middle(z), 0, 0)).X - p.X) * weight, 0, 0);
+                // Closed, a stretch lies flat on the middle line: no width and no depth, so nothing of it shows.
+                deltas[v] = new Vector3((ToFile(new Vector3(Middle(z), 0, 0)).X - p.X) * weight, (0f - p.Y) * weight, 0);
             }
             GltfWriter.MorphTarget(model, primitive, j, deltas);
             names.Add($"Closed {j}");

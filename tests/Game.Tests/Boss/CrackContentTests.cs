@@ -54,6 +54,10 @@ public sealed class CrackContentTests : IDisposable
         Assert.Equal(segment.BlendShapeCount, segment.CornerPoints.Count);
         for (int j = 0; j < 5; j++) Assert.Equal(0f, segment.GetOpen(j));
         Assert.True(Width(Baked(segment._Crack), 2.5f) < 0.01f, "a closed crack has no width");
+        // and no depth: closed, trench and broken ground lie flat on the rim's height, so a stretch left
+        // closed shows nothing, not even a seam where it hangs past an edge
+        foreach (var mesh in new[] { Baked(segment._Crack), Baked(segment._CrackMask!) })
+            Assert.All(mesh, v => Assert.True(MathF.Abs(v.Y) < 1e-3f, $"a closed vertex lies at depth {v.Y}"));
 
         segment.SetOpen(2, 100f);
         var open = Baked(segment._Crack);
@@ -282,28 +286,26 @@ public sealed class CrackContentTests : IDisposable
         arena.Host.RunSeconds(1.5f);
         Assert.True(full == (crack._range == 12), $"{what}: the range is {crack._range}");
         int opened = 0;
-        foreach (var segment in crack._cracks)
-        {
-            // Even a segment's closed stretches show as a seam: each laid segment lies on the floor, end to end.
-            var end = segment.Transform.Position + segment.Transform.Forward * segment.Length * crack.Transform.LocalScale.Z;
-            Assert.True(MathF.Abs(end.X) < 9.5f && MathF.Abs(end.Z) < 13.5f, $"{what}: a segment reaches {end}, off the floor");
-            for (int j = 0; j < segment.BlendShapeCount; j++)
-            {
-                if (segment.GetOpen(j) <= 0f) continue;
-                opened++;
-                var at = segment.CornerPoints[j].Position;
-                Assert.True(MathF.Abs(at.X) < 9.5f && MathF.Abs(at.Z) < 13.5f, $"{what}: shape {j} opens at {at}, off the floor");
-            }
-        }
+        foreach (var segment in crack._cracks) opened += OpenedOnTheFloor(what, segment);
         if (crack._range >= 2) Assert.True(opened > 0, $"{what}: nothing opened");
         foreach (var side in crack.crackControlls)
-            foreach (var segment in side._cracks)
-            {
-                var end = segment.Transform.Position + segment.Transform.Forward * segment.Length * side.Transform.LossyScale.Z;
-                Assert.True(MathF.Abs(end.X) < 9.5f && MathF.Abs(end.Z) < 13.5f, $"{what}: a side crack's segment reaches {end}, off the floor");
-            }
+            foreach (var segment in side._cracks) OpenedOnTheFloor(what + " (a side crack)", segment);
         // The rock rises only with room round it, never from under the open edge.
         var rock = crack._RockEmerge!;
         if (rock.Entity.ActiveSelf) Assert.True(MathF.Abs(rock.Transform.Position.X) < 6f && MathF.Abs(rock.Transform.Position.Z) < 10f, $"{what}: the rock rises at {rock.Transform.Position}");
+    }
+
+    // Every shape of the segment that has opened lies on the floor; the count of them.
+    private static int OpenedOnTheFloor(string what, Crack segment)
+    {
+        int opened = 0;
+        for (int j = 0; j < segment.BlendShapeCount; j++)
+        {
+            if (segment.GetOpen(j) <= 0f) continue;
+            opened++;
+            var at = segment.CornerPoints[j].Position;
+            Assert.True(MathF.Abs(at.X) < 9.5f && MathF.Abs(at.Z) < 13.5f, $"{what}: shape {j} opens at {at}, off the floor");
+        }
+        return opened;
     }
 }
