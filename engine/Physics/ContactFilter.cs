@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// The world's pair filters. Broad phase: the layer matrix, and no collisions inside one
 /// articulation (a ragdoll and its owner) or across a joint; a pair with a trigger records whether its
 /// shapes overlap and goes no further. Narrow phase: a contact that a frozen body could only leave along
-/// a sliver of its free axes is dropped; other pairs pass through the library's edge smoothing, then
+/// a sliver of its free axes is dropped, one that cannot turn takes the rest along its free axes only; pairs pass through the library's edge smoothing, then
 /// count as collisions.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? edgeFilter) : IBroadPhaseFilter, INarrowPhaseFilter
@@ -46,6 +46,8 @@ internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? edge
         if (a == null || b == null) return edgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
         if (Unresolvable(a._body, b._body, normal) || Unresolvable(b._body, a._body, normal)) return false;
         if (edgeFilter != null && !edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        KeepToFreeAxes(a._body, b._body, ref normal);
+        KeepToFreeAxes(b._body, a._body, ref normal);
         var point = ((pointA + pointB) * 0.5f).ToNumerics();
         world.Contacts.Touch(a, b, trigger: false, point, normal.ToNumerics(), -penetration);
         return true;
@@ -69,5 +71,23 @@ internal sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? edge
         if ((frozen & 2) == 0) free += normal.Y * normal.Y;
         if ((frozen & 4) == 0) free += normal.Z * normal.Z;
         return free < MinFreeShare * MinFreeShare;
+    }
+
+    // The library's friction slides along the part of the relative velocity across the normal and divides by
+    // the body's give along it. A body that cannot turn gives nothing along a frozen axis: a normal a hair off
+    // its free ones (a walker sinking into the top of a box near its edge) leaves a sliver of sliding across
+    // them and turns its velocity into NaN. Such a body takes the contact along its free axes only, which is
+    // all it can move along anyway.
+    private static void KeepToFreeAxes(Rigidbody? body, Rigidbody? other, ref JVector normal)
+    {
+        if (body == null || body.IsKinematic || (other != null && !other.IsKinematic)) return;
+        int frozen = (int)body.Constraints >> 1;
+        if ((frozen & 7) == 0 || (frozen & 0x38) != 0x38) return;
+        var n = normal;
+        if ((frozen & 1) != 0) n.X = 0f;
+        if ((frozen & 2) != 0) n.Y = 0f;
+        if ((frozen & 4) != 0) n.Z = 0f;
+        float length = n.Length();
+        if (length > 0f) normal = n * (1f / length);
     }
 }

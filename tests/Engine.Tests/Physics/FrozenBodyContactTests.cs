@@ -58,4 +58,33 @@ public sealed class FrozenBodyContactTests : IDisposable
         Assert.InRange(highest, 0f, height + 0.5f);
         Assert.InRange(lowest, -0.1f, 0f);
     }
+
+    // A kerb 0.25 m high, 0.3 m deep, its outer face at z = −14; the walker put in it a little deep, falling, as
+    // when it is stood back on the ground after a fall, then walked along as steering moves it. A contact normal
+    // a hair off the vertical leaves friction a sliver of sliding across the frozen axes to take up.
+    public static TheoryData<float, float, float> KerbLandings() => new()
+    {
+        { -13.9f, 0.224f, -1.36f }, { -14f, 0.224f, -1.36f }, { -13.75f, 0.2f, -3f }, { -13.9f, 0.249f, -0.2f }, { -13.85f, 0.23f, -5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KerbLandings))]
+    public void Landed_deep_on_a_kerb_and_walked_it_stays_a_number(float z, float y, float falling)
+    {
+        var kerb = new Entity("Kerb");
+        kerb.Transform.Position = new Vector3(0, 0.125f, -13.85f);
+        kerb.AddComponent<BoxCollider>().Size = new Vector3(20, 0.25f, 0.3f);
+        var walker = Walker(new Vector3(2, y, z));
+        _host.RunFrame();
+        walker.Transform.Position = new Vector3(2, y, z);
+        walker.Velocity = new Vector3(0, falling, 0);
+        for (int i = 0; i < 30; i++)
+        {
+            var p = walker.Transform.Position;
+            walker.Transform.Position = p + new Vector3(-0.005f, 0f, 0.1f);
+            _host.RunFrame();
+            var now = walker.Transform.Position;
+            Assert.True(float.IsFinite(now.X + now.Y + now.Z) && float.IsFinite(walker.Velocity.Y), $"step {i}: at {now}, moving {walker.Velocity}");
+        }
+    }
 }

@@ -35,9 +35,10 @@ public sealed class ScreenSteeringTests
         var arena = game.ArenaOf(boss);
         foreach (var at in game.Walkable(arena))
         {
-            // Every third metre is plenty; not right at the edges, where a short walk would go over the open one or
-            // slide along a wall.
-            if (((int)at.X + (int)at.Z) % 3 != 0 || at.Z < arena.Min.Z + 1f || at.Z > arena.Max.Z - 1.5f) continue;
+            // Every third metre is plenty, the edges and the front kerb included: a walk that went over the open
+            // edge leaves the character falling, and it is stood on the next placement as it is.
+            if (((int)at.X + (int)at.Z) % 3 != 0) continue;
+            Assert.True(float.IsFinite(game.Character.Transform.Position.Length()), $"before ({at.X}, {at.Z}) the character is at {game.Character.Transform.Position}");
             game.Stand(at, boss);
             var camera = ShippedLevel.Camera.Transform;
             var (place, turn) = (camera.Position, camera.Rotation);
