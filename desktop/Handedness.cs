@@ -15,6 +15,8 @@ internal static class Handedness
 
     /// <summary>The cull-face mode that removes the engine's back faces (GL's front faces).</summary>
     public const int CullFace = 0;
+    /// <summary>The cull-face mode that removes the engine's front faces, for the inflated hull of an outline.</summary>
+    public const int OutlineCullFace = 1;
     /// <summary>GL's ordinary cull-face mode, restored for 2D drawing.</summary>
     public const int DefaultCullFace = 1;
 

@@ -10,7 +10,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the render world with Raylib: each camera (render targets first, then the screen in depth
 /// order) clears, draws opaque meshes (the large ones on their own, the small ones merged per material,
-/// see <see cref="MeshBatch"/>), then see-through meshes far to near, then particles; after the screen
+/// see <see cref="MeshBatch"/>), then the lines around outlined ones (<see cref="OutlineShader"/>), then
+/// see-through meshes far to near, then particles; after the screen
 /// cameras come the overlay drawers and any screenshot asked for this frame. Meshes go to the
 /// rasteriser a few thousand triangles at a time (<see cref="GlFlush"/>). The GPU copies, the shader
 /// programs, the particles and the reading back of pixels each have their own class.
@@ -18,6 +19,7 @@ namespace Engine.Desktop;
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private readonly LitShaderSet _shaders = new();
+    private OutlineShader? _outlineShader;
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
     private readonly GpuResources _gpu = new();
@@ -37,6 +39,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int _frames;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly List<OpaqueDraw> _opaque = new();
+    // Opaque meshes whose material draws a line around them, this camera.
+    private readonly List<OpaqueDraw> _outlined = new();
+    private readonly Dictionary<Engine.Rendering.Mesh, OutlineHull> _hulls = new();
     private static readonly Comparison<OpaqueDraw> s_nearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
 
     // An opaque mesh drawn on its own, or a batch; by its squared distance from the eye.
@@ -74,6 +79,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _gpu.FreeOrphans();
             FreeIdle(_plainBatches);
             FreeIdle(_coloredBatches);
+            FreeIdleHulls();
         }
         Raylib.BeginDrawing();
         var cameras = world.Cameras;
@@ -100,6 +106,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (_frames - batch.LastUsedFrame < 600) continue;
             batch.Dispose();
             batches.Remove(material);
+        }
+    }
+
+    private void FreeIdleHulls()
+    {
+        foreach (var (surface, hull) in _hulls)
+        {
+            if (_frames - hull.LastUsedFrame < 600) continue;
+            _gpu.Release(hull.Mesh);
+            _hulls.Remove(surface);
         }
     }
 
@@ -142,6 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Rlgl.SetCullFace(Handedness.CullFace);
         DrawMeshes(world, cam, viewPos);
+        DrawOutlines(world, cam, viewPos);
         Rlgl.DrawRenderBatchActive();
         if (_trianglesSinceFlush > 0) Flush();
         Rlgl.SetCullFace(Handedness.DefaultCullFace);
@@ -175,6 +192,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var material = r.Material ?? s_defaultMaterial;
             float distance = Vector3.DistanceSquared(bounds.Center, viewPos);
             if (material.IsTransparent) _transparent.Add((r, distance));
+            else if (material.Outline > 0f)
+            {
+                _opaque.Add(new OpaqueDraw(material, mesh, model, null, distance));
+                _outlined.Add(new OpaqueDraw(material, mesh, model, null, distance));
+            }
             else if (MeshBatch.Accepts(mesh, material)) Batch(material, mesh, model, distance);
             else _opaque.Add(new OpaqueDraw(material, mesh, model, null, distance));
         }
@@ -186,6 +208,38 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var r = _transparent[i].Renderer;
             DrawOne(r.Material!, r.MeshToDraw!, r.Transform.LocalToWorldMatrix);
         }
+    }
+
+    // After the opaque surfaces, so that the part of each inflated hull inside its own surface (or behind
+    // anything else) fails the depth test: what is left is the line along the silhouette.
+    private void DrawOutlines(RenderWorld world, Camera cam, Vector3 viewPos)
+    {
+        if (_outlined.Count == 0) return;
+        var shader = _outlineShader ??= new OutlineShader();
+        var fog = world.FogColor;
+        shader.SetScene(viewPos, new Vector4(fog.R, fog.G, fog.B, world.Fog ? 1f : 0f), new Vector2(world.FogStartDistance, world.FogEndDistance));
+        // The view's height in metres: per metre from the eye for a perspective camera, at any distance for an orthographic one.
+        var height = cam.Orthographic ? new Vector2(0f, 2f * cam.OrthographicSize) : new Vector2(2f * MathF.Tan(cam.FieldOfView * Rotations.Deg2Rad * 0.5f), 0f);
+        _material.Shader = shader.Shader;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = _white;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(Handedness.OutlineCullFace);
+        for (int i = 0; i < _outlined.Count; i++)
+        {
+            var draw = _outlined[i];
+            if (!_hulls.TryGetValue(draw.Mesh!, out var hull)) _hulls.Add(draw.Mesh!, hull = new OutlineHull(draw.Mesh!));
+            hull.LastUsedFrame = _frames;
+            var gpu = _gpu.Mesh(hull.For(draw.Mesh!));
+            if (gpu == null) continue;
+            shader.SetWidth(height * draw.Material.Outline);
+            map->Color = ToRaylib(draw.Material.OutlineColor);
+            Raylib.DrawMesh(gpu.Native, _material, Handedness.ModelMatrix(draw.Model));
+            DrawCalls++;
+            _trianglesSinceFlush += gpu.Native.TriangleCount;
+        }
+        Rlgl.SetCullFace(Handedness.CullFace);
+        _outlined.Clear();
     }
 
     // Near to far, so that what stands in front hides what is behind it before that is shaded (the
@@ -310,6 +364,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _gpu.Dispose();
         _particles.Dispose();
         _shaders.Dispose();
+        _outlineShader?.Dispose();
         _material.Shader = default;
         Raylib.MemFree(_material.Maps);
     }

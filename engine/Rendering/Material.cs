@@ -1,7 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>How a surface looks: a colour (alpha below 1 draws it see-through), an optional texture,
-/// a specular highlight, a rim light along its outline, and whether the light and fog affect it.</summary>
+/// a specular highlight, a rim light along its outline, a dark or light line drawn around it, and whether
+/// the light and fog affect it.</summary>
 public sealed class Material
 {
     public string Name { get; set; }
@@ -12,6 +13,11 @@ public sealed class Material
     /// <summary>Strength of a light rim along the outline as seen from the camera, 0 (none) to 1: it sets a
     /// figure apart from whatever lies behind it.</summary>
     public float Rim { get; set; }
+    /// <summary>Width of a line of <see cref="OutlineColor"/> drawn around the opaque surface's silhouette, as a
+    /// share of the view's height (0: none; 0.004 is about 4 px in a 960 px window, at any distance).</summary>
+    public float Outline { get; set; }
+    /// <summary>Colour of the line around the silhouette (fog applies to it as to the surface).</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
     /// <summary>Drawn at full colour, ignoring light (fog still applies).</summary>
     public bool Unlit { get; set; }
 

@@ -15,6 +15,13 @@ public sealed class MaterialAsset : DataAsset
     public bool Unlit;
     /// <summary>Strength of the light rim along the outline, 0 to 1.</summary>
     public float Rim;
+    /// <summary>Width of a line around the silhouette as a share of the view's height, 0 (none) to 0.02.</summary>
+    public float Outline;
+    /// <summary>Colour of that line.</summary>
+    public Color OutlineColor = Color.Black;
+
+    // Wider than this the line is a band rather than an outline (a fiftieth of the view's height).
+    private const float MaxOutline = 0.02f;
 
     [NonSerialized] private Material? _material;
 
@@ -27,6 +34,10 @@ public sealed class MaterialAsset : DataAsset
     {
         if (!(Specular >= 0f && Specular <= 1f)) throw new ArgumentException($"Specular must be from 0 to 1, not {Specular}");
         if (!(Rim >= 0f && Rim <= 1f)) throw new ArgumentException($"Rim must be from 0 to 1, not {Rim}");
-        return new Material(Color, name.Length > 0 ? name : "Material") { MainTexture = Texture, Specular = Specular, Unlit = Unlit, Rim = Rim };
+        if (!(Outline >= 0f && Outline <= MaxOutline)) throw new ArgumentException($"Outline must be from 0 to {MaxOutline}, not {Outline}");
+        return new Material(Color, name.Length > 0 ? name : "Material")
+        {
+            MainTexture = Texture, Specular = Specular, Unlit = Unlit, Rim = Rim, Outline = Outline, OutlineColor = OutlineColor,
+        };
     }
 }

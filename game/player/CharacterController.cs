@@ -40,6 +40,10 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     public Color _oldColor = Color.White;
     /// <summary>Strength of the light rim on the figure's outline (0 to 1), so it stands out from every floor.</summary>
     public float _rimLight;
+    /// <summary>Width of the line drawn around the figure, as a share of the view's height (0: none).</summary>
+    public float _outline;
+    /// <summary>Colour of that line: it must differ from every floor the figure walks on.</summary>
+    public Color _outlineColor = Color.Black;
     public float _currentHealth;
     public bool _isDead;
     public bool _isGameFinish;
@@ -290,13 +294,14 @@ public partial class CharacterController : Behaviour, CollectableDelegate, Obsta
     }
 
     // The model's material is shared by every copy of the model: the flash colours a copy of its own, made
-    // when the level loads rather than at the first hit. The copy carries the figure's light rim.
+    // when the level loads rather than at the first hit. The copy carries the figure's light rim and outline.
     private void OwnMaterial()
     {
         if (_ownMaterial || _skinnedMeshRenderer?.Material is not { } shared) return;
         _skinnedMeshRenderer.Material = new Material(shared.Color, shared.Name)
         {
             MainTexture = shared.MainTexture, Specular = shared.Specular, Unlit = shared.Unlit, Rim = MathF.Max(shared.Rim, _rimLight),
+            Outline = _outline > 0f ? _outline : shared.Outline, OutlineColor = _outline > 0f ? _outlineColor : shared.OutlineColor,
         };
         _ownMaterial = true;
     }

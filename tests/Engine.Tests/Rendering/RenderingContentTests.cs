@@ -35,7 +35,7 @@ public sealed class RenderingContentTests
             { "$template": "crate.template.json", "name": "B", "transform": { "position": [4, 0, 0] } },
             { "name": "Ball", "components": [ { "type": "MeshRenderer", "fields": {
                 "MeshAsset": { "Primitive": "Sphere", "Radius": 2, "Rings": 8, "Segments": 12 },
-                "MaterialAsset": { "Color": [1, 0, 0, 0.5], "Texture": "tex/checker.png", "Specular": 0.7, "Unlit": true } } } ] },
+                "MaterialAsset": { "Color": [1, 0, 0, 0.5], "Texture": "tex/checker.png", "Specular": 0.7, "Unlit": true, "Outline": 0.006, "OutlineColor": [1, 1, 1, 1] } } } ] },
             { "name": "Tri", "components": [ { "type": "MeshRenderer", "fields": { "MeshAsset": { "Primitive": "Custom",
                 "Vertices": [[0, 0, 0], [0, 1, 0], [1, 0, 0]], "Triangles": [0, 1, 2] } } } ] },
             { "name": "Sparks", "components": [ { "type": "ParticleEmitter", "fields": {
@@ -104,6 +104,7 @@ public sealed class RenderingContentTests
         Assert.Equal(9 * 13, ball.Mesh.VertexCount);
         var m = ball.Material!;
         Assert.Equal((new Color(1, 0, 0, 0.5f), 0.7f, true, true), (m.Color, m.Specular, m.Unlit, m.IsTransparent));
+        Assert.Equal((0.006f, Color.White), (m.Outline, m.OutlineColor));
         Assert.Equal(Checker().Pixels, m.MainTexture!.Pixels);
 
         var tri = On<MeshRenderer>("Tri").Mesh!;
@@ -176,6 +177,8 @@ public sealed class RenderingContentTests
         { [R("\"MeshAsset\": { \"radius\": 1 }")], "t.template.json: $.components[0].fields.MeshAsset.radius: unknown field 'radius' on MeshAsset (it has CellSize, CellsX, CellsZ, " +
             "Colors, EvenColor, Height, Normals, OddColor, Primitive, Radius, Rings, Segments, Size, Subdivisions, Triangles, Uv, Vertices, name)" },
         { [R("\"MaterialAsset\": { \"Specular\": 2 }")], "t.template.json: $.components[0].fields.MaterialAsset: Specular must be from 0 to 1, not 2" },
+        { [R("\"MaterialAsset\": { \"Outline\": 0.1 }")], "t.template.json: $.components[0].fields.MaterialAsset: Outline must be from 0 to 0.02, not 0.1" },
+        { [R("\"MaterialAsset\": { \"Outline\": -0.001 }")], "t.template.json: $.components[0].fields.MaterialAsset: Outline must be from 0 to 0.02, not -0.001" },
         { [R("\"MaterialAsset\": { \"Texture\": \"tex/gone.png\" }")], "t.template.json: $.components[0].fields.MaterialAsset.Texture: file not found: 'tex/gone.png'" },
         { [R("\"MaterialAsset\": { \"Texture\": \"../outside.png\" }")],
             "t.template.json: $.components[0].fields.MaterialAsset.Texture: '../outside.png' is not a content path: use a relative path with forward slashes, without '..'" },
