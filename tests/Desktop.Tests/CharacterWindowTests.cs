@@ -151,5 +151,12 @@ public sealed class CharacterWindowTests
         Assert.True(top > figureTop, $"{name}: the line reaches row {top}, the figure's head {figureTop}");
         float contrast = Luma(ground0) - luma / changed;
         Assert.True(contrast > 0.3f, $"{name}: the line is only {contrast:F2} darker than the floor");
+
+        // Moving again, the line follows the skinned figure every frame without allocating.
+        character._animator.Enabled = true;
+        for (int i = 0; i < 10; i++) scene.Host.RunFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) scene.Host.RunFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

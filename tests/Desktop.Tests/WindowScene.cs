@@ -51,6 +51,8 @@ internal sealed class WindowScene : IDisposable
             _grab.Want = i == count - 1;
             Host.RunFrame();
         }
+        // Frames run directly afterwards read nothing back.
+        _grab.Want = false;
         var shot = _grab.Last ?? throw new InvalidOperationException("No frame was drawn.");
         if (saveAs != null) Save(shot, saveAs);
         return shot;
