@@ -41,6 +41,9 @@ public sealed partial class Entity : EngineObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     /// <summary>True for a template that lives outside every scene.</summary>
     public bool IsDetached => _detached;
+    /// <summary>Set on an entity that only watches play and feeds input, as a player would (the autoplayer):
+    /// a replay plays without it, so the state hash leaves it and what it holds out.</summary>
+    public bool WatchesOnly { get; set; }
 
     /// <summary>Creates an entity as a root of the scene being built or the active scene.</summary>
     public Entity(string name = "Entity") : this(name, detached: false) { }

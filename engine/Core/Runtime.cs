@@ -20,6 +20,9 @@ public sealed partial class Runtime
     public EngineSettings Settings { get; }
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Sees every frame's raw input and delta where the engine takes them in (a recorder), or puts
+    /// them there in place of the host's (a replay); null for a plain run.</summary>
+    public Recording.IFrameHook? FrameHook { get; set; }
     public KeyValueStore KeyValues { get; }
     public Analytics Analytics { get; }
     /// <summary>The host's vibration motor (or what stands for it on screen or in a recording); null without one.</summary>
