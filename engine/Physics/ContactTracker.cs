@@ -17,6 +17,18 @@ internal sealed class ContactTracker
     private enum Kind { Enter, Stay, Exit }
     private readonly record struct Pending(ContactPair Pair, Kind Kind);
 
+    // The library meets pairs in the order of a hash table seeded afresh in every process; the hooks are
+    // called in the order of the colliders' numbers instead, so that a run plays alike in any process.
+    private sealed class ByColliders : IComparer<Pending>
+    {
+        public static readonly ByColliders Instance = new();
+        public int Compare(Pending x, Pending y)
+        {
+            int c = x.Pair.A._id.CompareTo(y.Pair.A._id);
+            return c != 0 ? c : x.Pair.B._id.CompareTo(y.Pair.B._id);
+        }
+    }
+
     private readonly PhysicsWorld _world;
     private readonly Dictionary<ulong, ContactPair> _pairs = new();
     private readonly Stack<ContactPair> _pool = new();
@@ -119,6 +131,7 @@ internal sealed class ContactTracker
             if (_pairs.Remove(key, out var pair) && pair.New) Recycle(pair);
         }
         _ended.Clear();
+        _pending.Sort(ByColliders.Instance);
 
         for (int i = 0; i < _pending.Count; i++)
         {
