@@ -34,32 +34,35 @@ internal sealed class ContactPair
             return;
         }
         int last = 0;
-        for (int i = 1; i < list.Count; i++) if (ByPlace.Instance.Compare(list[i], list[last]) > 0) last = i;
-        if (ByPlace.Instance.Compare(contact, list[last]) < 0) list[last] = contact;
+        for (int i = 1; i < list.Count; i++) if (ByPlace(list[i], list[last]) > 0) last = i;
+        if (ByPlace(contact, list[last]) < 0) list[last] = contact;
     }
 
     public void FinishStep()
     {
         ForA.RelativeVelocity = RelativeVelocity;
         ForB.RelativeVelocity = -RelativeVelocity;
-        ForA._contacts.Sort(ByPlace.Instance);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ForA._contacts);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && ByPlace(items[j], item) > 0; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
         ForB._contacts.Clear();
         foreach (var c in ForA._contacts) ForB._contacts.Add(c with { Normal = -c.Normal });
     }
 
-    private sealed class ByPlace : IComparer<ContactPoint>
+    private static int ByPlace(ContactPoint a, ContactPoint b)
     {
-        public static readonly ByPlace Instance = new();
-        public int Compare(ContactPoint a, ContactPoint b)
-        {
-            int c = a.Point.X.CompareTo(b.Point.X);
-            if (c == 0) c = a.Point.Y.CompareTo(b.Point.Y);
-            if (c == 0) c = a.Point.Z.CompareTo(b.Point.Z);
-            if (c == 0) c = a.Separation.CompareTo(b.Separation);
-            if (c == 0) c = a.Normal.X.CompareTo(b.Normal.X);
-            if (c == 0) c = a.Normal.Y.CompareTo(b.Normal.Y);
-            return c == 0 ? a.Normal.Z.CompareTo(b.Normal.Z) : c;
-        }
+        int c = a.Point.X.CompareTo(b.Point.X);
+        if (c == 0) c = a.Point.Y.CompareTo(b.Point.Y);
+        if (c == 0) c = a.Point.Z.CompareTo(b.Point.Z);
+        if (c == 0) c = a.Separation.CompareTo(b.Separation);
+        if (c == 0) c = a.Normal.X.CompareTo(b.Normal.X);
+        if (c == 0) c = a.Normal.Y.CompareTo(b.Normal.Y);
+        return c == 0 ? a.Normal.Z.CompareTo(b.Normal.Z) : c;
     }
 
     public void Clear() { A = B = null!; ForwardA = ForwardB = null; ForA.Collider = ForA.ThisCollider = ForB.Collider = ForB.ThisCollider = null!; }
