@@ -45,6 +45,7 @@ public sealed class RunRecording
         {
             int at = r.Position;
             byte kind = r.ReadByte();
+            if (final != null) throw new RecordingException("it goes on after its end (damaged)");
             if (kind is not (RecordingFormat.FrameBlock or RecordingFormat.End))
                 throw new RecordingException($"it holds an unknown record at byte {at} after frame {frames} (damaged)");
             if (r.Remaining < 4) throw new RecordingException($"it ends after frame {frames}, inside a record (cut off?)");
@@ -57,7 +58,6 @@ public sealed class RunRecording
             var body = r.Take((int)length);
             if (Crc32.Of(body) != r.ReadUInt32())
                 throw new RecordingException($"its frames after frame {frames} are damaged (a checksum does not match)");
-            if (final != null) throw new RecordingException("it goes on after its end (damaged)");
             var b = new ByteReader(body);
             if (kind == RecordingFormat.End)
             {
