@@ -2,6 +2,7 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Input;
 
 namespace Engine.Recording;
@@ -155,7 +156,7 @@ internal abstract class InputField
         public override void Copy(RawInput from, RawInput to) => _set(to, _get(from));
     }
 
-    private sealed class ArrayField<T> : InputField
+    private sealed class ArrayField<T> : InputField where T : unmanaged
     {
         private readonly Func<RawInput, T[]> _store;
 
@@ -172,6 +173,8 @@ internal abstract class InputField
         {
             var now = Store(live);
             var before = Store(shadow);
+            // Most frames change nothing: one wide comparison of the bits tells.
+            if (MemoryMarshal.AsBytes(now.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(before.AsSpan()))) return false;
             int changed = 0;
             for (int i = 0; i < now.Length; i++) if (!Same(now[i], before[i])) changed++;
             if (changed == 0) return false;
