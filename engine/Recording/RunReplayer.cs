@@ -17,6 +17,7 @@ public sealed class RunReplayer : IFrameHook
     private readonly RawInput _shadow = new();
     private int _block, _inBlock, _position;
     private float _delta;
+    private int _width, _height;
 
     public RunReplayer(RunRecording recording)
     {
@@ -52,9 +53,12 @@ public sealed class RunReplayer : IFrameHook
         if ((flags & RecordingFormat.DeltaChanged) != 0) _delta = r.ReadSingle();
         if ((flags & RecordingFormat.ScreenChanged) != 0)
         {
-            runtime.ScreenWidth = r.ReadCount(1 << 15);
-            runtime.ScreenHeight = r.ReadCount(1 << 15);
+            _width = r.ReadCount(1 << 15);
+            _height = r.ReadCount(1 << 15);
         }
+        // Every frame: a window host puts its own size there before the frame.
+        runtime.ScreenWidth = _width;
+        runtime.ScreenHeight = _height;
         if ((flags & RecordingFormat.FocusChanged) != 0)
         {
             bool focus = r.ReadBool();

@@ -2,7 +2,7 @@ namespace Engine.Recording;
 
 /// <summary>
 /// A fingerprint of the running game: the clock, and every entity of every loaded scene in hierarchy order
-/// (active or not, its layer, local position, rotation and scale). Two runs that hash alike at a frame
+/// (active or not, its layer, local position, rotation and scale), but those outside play (<see cref="Engine.Entity.OutsidePlay"/>). Two runs that hash alike at a frame
 /// hold their bodies at the same places to the last bit. Allocates nothing.
 /// </summary>
 public static class StateHash
@@ -29,14 +29,14 @@ public static class StateHash
     {
         h = Mix(h, scene.BuildIndex);
         var roots = scene._roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].WatchesOnly) h = Entity(h, roots[i].Transform);
+        for (int i = 0; i < roots.Count; i++) h = Entity(h, roots[i].Transform);
         return h;
     }
 
     private static ulong Entity(ulong h, Transform t)
     {
         var e = t.Entity;
+        if (e.OutsidePlay) return h;
         h = Mix(h, (e.ActiveSelf ? 1 : 0) | e.Layer << 1);
         var p = t.LocalPosition;
         var r = t.LocalRotation;
@@ -44,10 +44,10 @@ public static class StateHash
         h = Mix(h, Bits(p.X)); h = Mix(h, Bits(p.Y)); h = Mix(h, Bits(p.Z));
         h = Mix(h, Bits(r.X)); h = Mix(h, Bits(r.Y)); h = Mix(h, Bits(r.Z)); h = Mix(h, Bits(r.W));
         h = Mix(h, Bits(s.X)); h = Mix(h, Bits(s.Y)); h = Mix(h, Bits(s.Z));
-        int n = t.ChildCount;
-        h = Mix(h, n);
-        for (int i = 0; i < n; i++) h = Entity(h, t.GetChild(i));
-        return h;
+        // Children are bracketed rather than counted, so that one left out leaves no trace.
+        h = Mix(h, 0x5A);
+        for (int i = 0; i < t.ChildCount; i++) h = Entity(h, t.GetChild(i));
+        return Mix(h, 0xA5);
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
