@@ -39,6 +39,12 @@ public sealed class RunCapture
                 return null;
             }
             var h = capture.Recording.Header;
+            // A replay plays the recorded run's level and saves as it goes: the player's own save is not its to change.
+            if (options.DataDirectory == null)
+            {
+                settings.DataDirectory = Path.Combine(Path.GetTempPath(), "stonehead-replay-" + Guid.NewGuid().ToString("N"));
+                Console.WriteLine($"Replay '{options.Replay}' plays in a data folder of its own: {settings.DataDirectory}");
+            }
             settings.Seed = h.Seed;
             settings.ScreenWidth = h.Width;
             settings.ScreenHeight = h.Height;

@@ -60,6 +60,22 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains($"Replay '{file}' stopped after frame 120 of 300; the state matched the recording's up to there.", output);
     }
 
+    [Fact]
+    public void A_replay_without_a_data_folder_plays_in_one_of_its_own()
+    {
+        string file = In("run.rec");
+        Record(file, 120);
+        var (exit, output, _) = App("--headless", "--replay", file);
+        Assert.Equal(0, exit);
+        var folder = Regex.Match(output, $"Replay '{Regex.Escape(file)}' plays in a data folder of its own: (.*)").Groups[1].Value.TrimEnd();
+        try
+        {
+            Assert.StartsWith(Path.GetTempPath(), folder);
+            Assert.Equal(File.ReadAllBytes(In("played/savedata/DataSO_0.sdata")), File.ReadAllBytes(Path.Combine(folder, "savedata", "DataSO_0.sdata")));
+        }
+        finally { if (folder.Length > 0 && Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+    }
+
     // What is done to a good recording of 300 frames, and the reason given for it.
     public static TheoryData<string, string> BadFiles() => new()
     {
