@@ -21,6 +21,8 @@ public sealed class RunRecording
     public int FrameCount { get; }
     /// <summary>The state hash after the last frame.</summary>
     public ulong FinalHash { get; }
+    /// <summary>How many frames' input differed from the frame before's (a key, a button, the pointer, a stick).</summary>
+    public int InputFrames { get; }
 
     private RunRecording(string path, byte[] data)
     {
@@ -39,7 +41,7 @@ public sealed class RunRecording
         if (Crc32.Of(head) != r.ReadUInt32()) throw new RecordingException("its header is damaged (its checksum does not match)");
         (Header, Fields) = ReadHeader(head);
 
-        int frames = 0;
+        int frames = 0, inputFrames = 0;
         ulong? final = null;
         while (r.Remaining > 0)
         {
@@ -70,7 +72,7 @@ public sealed class RunRecording
             int count = b.ReadCount(Header.HashInterval);
             if (count == 0) throw new RecordingException($"an empty block follows frame {frames} (damaged)");
             int framesAt = offset + b.Position;
-            for (int i = 0; i < count; i++) SkipFrame(ref b, Fields);
+            for (int i = 0; i < count; i++) if (SkipFrame(ref b, Fields)) inputFrames++;
             if (b.Remaining != 8) throw new RecordingException($"the block after frame {frames} does not end with its hash (damaged)");
             Blocks.Add(new Block(frames, count, framesAt, b.ReadUInt64()));
             frames += count;
@@ -78,6 +80,7 @@ public sealed class RunRecording
         if (final == null) throw new RecordingException($"it ends after frame {frames} without its end record (cut off?)");
         FrameCount = frames;
         FinalHash = final.Value;
+        InputFrames = inputFrames;
     }
 
     /// <summary>Reads and checks <paramref name="path"/>.</summary>
@@ -128,8 +131,8 @@ public sealed class RunRecording
         return (header, fields);
     }
 
-    /// <summary>Reads one frame without playing it, to check it is whole.</summary>
-    private static void SkipFrame(ref ByteReader r, RecordedField[] fields)
+    /// <summary>Reads one frame without playing it, to check it is whole; true when its input changed.</summary>
+    private static bool SkipFrame(ref ByteReader r, RecordedField[] fields)
     {
         byte flags = r.ReadByte();
         if ((flags & ~(RecordingFormat.DeltaChanged | RecordingFormat.ScreenChanged | RecordingFormat.FocusChanged | RecordingFormat.InputChanged)) != 0)
@@ -137,11 +140,12 @@ public sealed class RunRecording
         if ((flags & RecordingFormat.DeltaChanged) != 0) r.ReadSingle();
         if ((flags & RecordingFormat.ScreenChanged) != 0) { r.ReadCount(1 << 15); r.ReadCount(1 << 15); }
         if ((flags & RecordingFormat.FocusChanged) != 0) r.ReadBool();
-        if ((flags & RecordingFormat.InputChanged) == 0) return;
+        if ((flags & RecordingFormat.InputChanged) == 0) return false;
         for (int index = r.ReadCount(fields.Length); index != 0; index = r.ReadCount(fields.Length))
         {
             var f = fields[index - 1];
             InputField.SkipChanges(ref r, f.Kind, f.Length);
         }
+        return true;
     }
 }
