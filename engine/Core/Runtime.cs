@@ -44,6 +44,8 @@ public sealed partial class Runtime
     public int ScreenHeight { get; set; }
     public bool IsQuitting { get; private set; }
     public bool HasFocus { get; private set; } = true;
+    /// <summary>True while the host has the application paused (its window minimised), as last told to the behaviours.</summary>
+    public bool ApplicationPaused { get; private set; }
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; internal set; }
     /// <summary>While true the game stands still: scaled time does not advance, physics does not step,

@@ -15,5 +15,6 @@ internal static class RecordingFormat
     public const int MaxHashInterval = 60 * 60;
 
     // Bits of a frame's first byte: what changed since the frame before.
-    public const byte DeltaChanged = 1, ScreenChanged = 2, FocusChanged = 4, InputChanged = 8;
+    public const byte DeltaChanged = 1, ScreenChanged = 2, FocusChanged = 4, InputChanged = 8, PauseChanged = 16;
+    public const byte AllMarks = DeltaChanged | ScreenChanged | FocusChanged | InputChanged | PauseChanged;
 }

@@ -4,8 +4,8 @@ using Engine.Input;
 namespace Engine.Recording;
 
 /// <summary>
-/// Writes a run to a file as it is played: its header, then every frame's raw input, delta, screen size and
-/// focus (each frame only what changed since the one before), in blocks closed by the state hash after
+/// Writes a run to a file as it is played: its header, then every frame's raw input, delta, screen size,
+/// focus and pause (each frame only what changed since the one before), in blocks closed by the state hash after
 /// their last frame; <see cref="Finish"/> writes the end with the final hash. Put on
 /// <see cref="Runtime.FrameHook"/> before the first frame. Writes into buffers it keeps: no allocation per frame.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class RunRecorder : IFrameHook, IDisposable
     private int _blockFrames;
     private float _delta = float.NaN;
     private int _width = -1, _height = -1;
-    private bool _focus = true;
+    private bool _focus = true, _paused;
     private bool _finished;
 
     public string Path { get; }
@@ -86,6 +86,12 @@ public sealed class RunRecorder : IFrameHook, IDisposable
             flags |= RecordingFormat.FocusChanged;
             _focus = runtime.HasFocus;
             _block.WriteBool(_focus);
+        }
+        if (runtime.ApplicationPaused != _paused)
+        {
+            flags |= RecordingFormat.PauseChanged;
+            _paused = runtime.ApplicationPaused;
+            _block.WriteBool(_paused);
         }
         int inputAt = _block.Length;
         for (int i = 0; i < _fields.Length; i++)

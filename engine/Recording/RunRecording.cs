@@ -135,11 +135,12 @@ public sealed class RunRecording
     private static bool SkipFrame(ref ByteReader r, RecordedField[] fields)
     {
         byte flags = r.ReadByte();
-        if ((flags & ~(RecordingFormat.DeltaChanged | RecordingFormat.ScreenChanged | RecordingFormat.FocusChanged | RecordingFormat.InputChanged)) != 0)
+        if ((flags & ~RecordingFormat.AllMarks) != 0)
             throw new RecordingException($"a frame has unknown marks {flags:x2} (damaged)");
         if ((flags & RecordingFormat.DeltaChanged) != 0) r.ReadSingle();
         if ((flags & RecordingFormat.ScreenChanged) != 0) { r.ReadCount(1 << 15); r.ReadCount(1 << 15); }
         if ((flags & RecordingFormat.FocusChanged) != 0) r.ReadBool();
+        if ((flags & RecordingFormat.PauseChanged) != 0) r.ReadBool();
         if ((flags & RecordingFormat.InputChanged) == 0) return false;
         for (int index = r.ReadCount(fields.Length); index != 0; index = r.ReadCount(fields.Length))
         {

@@ -4,7 +4,7 @@ namespace Engine.Recording;
 
 /// <summary>
 /// Plays a recording back through <see cref="Runtime.FrameHook"/>: each frame it puts the recorded raw
-/// input, delta, screen size and focus where the host's would go, and after each block it compares the
+/// input, delta, screen size, focus and pause where the host's would go, and after each block it compares the
 /// state hash with the recorded one. At the first that differs, or after the last frame, it asks the host
 /// to stop. Input this build has and the recording lacks stays at rest; recorded input this build lacks
 /// is passed over. Allocates nothing per frame.
@@ -63,6 +63,11 @@ public sealed class RunReplayer : IFrameHook
         {
             bool focus = r.ReadBool();
             if (focus != runtime.HasFocus) runtime.SetFocus(focus);
+        }
+        if ((flags & RecordingFormat.PauseChanged) != 0)
+        {
+            bool paused = r.ReadBool();
+            if (paused != runtime.ApplicationPaused) runtime.SetPause(paused);
         }
         if ((flags & RecordingFormat.InputChanged) != 0)
         {
