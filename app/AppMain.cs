@@ -33,6 +33,8 @@ public static class AppMain
             settings.ScreenHeight = height;
             settings.FixedWindowSize = true;
         }
+        var capture = RunCapture.Prepare(options, settings, out int refused);
+        if (capture == null) return refused;
         // Without a folder for the saves the game cannot keep the player's progress: refuse to start.
         try { settings.DataDirectory = DataFolder.Open(options.DataDirectory ?? settings.DataDirectory); }
         catch (DataFolderException e)
@@ -43,18 +45,20 @@ public static class AppMain
         Log.AddSink(new ConsoleLogSink());
         using var file = FileLogSink.TryOpen(Path.Combine(settings.DataDirectory, "logs", "stonehead.log"));
 
-        if (!options.Headless) return DesktopStart.Run(options, settings);
+        if (!options.Headless) return DesktopStart.Run(options, settings, capture);
         if (options.Screenshot != null)
         {
             Console.Error.WriteLine("--screenshot needs a window: leave out --headless.");
             return 2;
         }
         using var host = new HeadlessHost(settings);
-        int boot = Boot(options.Scene, options.Level);
+        int boot = Boot(capture.Scene, capture.Level);
         if (boot != 0) return boot;
-        if (options.Autoplay) _Game.Bot.AutoPlayer.Join(options.Seed ?? 0, options.AutoplayNaive);
-        host.RunFrames(options.Frames ?? 60);
-        return 0;
+        if (options.Autoplay) _Game.Bot.AutoPlayer.Join(settings.Seed ?? 0, options.AutoplayNaive);
+        if (!capture.Attach(host.Runtime)) return 2;
+        try { host.RunFrames(capture.Frames(options.Frames) ?? 60); }
+        finally { refused = capture.Finish(host.Runtime); }
+        return refused;
     }
 
     /// <summary>Loads the first scene into the running host (with <paramref name="level"/> saved as the

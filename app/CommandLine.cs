@@ -18,6 +18,10 @@ public sealed class CommandLine
     public bool FullScreen { get; private set; }
     /// <summary>Set by --window WxH: the window's size in pixels at start.</summary>
     public (int Width, int Height)? Window { get; private set; }
+    /// <summary>Set by --record FILE: the run is written to FILE as it is played.</summary>
+    public string? Record { get; private set; }
+    /// <summary>Set by --replay FILE: the run recorded in FILE is played again.</summary>
+    public string? Replay { get; private set; }
     /// <summary>Set by --check-content; the folder to check, or "" for the shipped content.</summary>
     public string? CheckContent { get; private set; }
 
@@ -34,6 +38,8 @@ public sealed class CommandLine
                                 never stepping aside from an attack, as a newcomer would)
           --window WxH          open the window at W × H pixels (default 540x960, portrait)
           --fullscreen          start in borderless fullscreen on the window's monitor (F11 or Alt+Enter switches)
+          --record FILE         write the run to FILE: its start and every frame's input
+          --replay FILE         play the run recorded in FILE again (headless or in a window)
           --check-content [DIR] load every content file (the shipped content, or DIR) and report problems
           --help                show this text
         """;
@@ -61,11 +67,20 @@ public sealed class CommandLine
                 case "--level": o.Level = PositiveInt(a, Value(args, ref i, a)); break;
                 case "--seed": o.Seed = Int(a, Value(args, ref i, a)); break;
                 case "--scene": o.Scene = Value(args, ref i, a); break;
+                case "--record": o.Record = NonEmpty(a, Value(args, ref i, a), "a file name"); break;
+                case "--replay": o.Replay = NonEmpty(a, Value(args, ref i, a), "a file name"); break;
                 case "--check-content":
                     o.CheckContent = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(a, args[++i], "a folder") : "";
                     break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
+        }
+        if (o.Replay != null)
+        {
+            // What decides the run comes from the file; the bot would add its own input to the recorded.
+            string? clash = o.Autoplay ? "--autoplay" : o.Seed != null ? "--seed" : o.Level != null ? "--level"
+                : o.Scene != null ? "--scene" : o.Window != null ? "--window" : o.Record != null ? "--record" : null;
+            if (clash != null) throw new ArgumentException($"Option --replay takes the run's start and input from its file: leave out {clash}.");
         }
         return o;
     }

@@ -80,9 +80,11 @@ public sealed class DesktopHost : IDisposable
         Runtime.ScreenWidth = Raylib.GetScreenWidth();
         Runtime.ScreenHeight = Raylib.GetScreenHeight();
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _focused) { _focused = focused; Runtime.SetFocus(focused); }
+        // A replay brings the recorded run's focus and pause changes; the window's own would add to them.
+        bool replaying = Runtime.FrameHook is { SuppliesInput: true };
+        if (focused != _focused && !replaying) { _focused = focused; Runtime.SetFocus(focused); }
         bool minimized = Raylib.IsWindowMinimized();
-        if (minimized != _minimized) { _minimized = minimized; Runtime.SetPause(minimized); }
+        if (minimized != _minimized && !replaying) { _minimized = minimized; Runtime.SetPause(minimized); }
         float dt = _firstFrame ? 1f / 60f : Raylib.GetFrameTime();
         _firstFrame = false;
         Runtime.RunFrame(dt);

@@ -25,9 +25,8 @@ for proj in tests/*/*.csproj; do
   f=$(sed -E 's/.*Failed:\s*([0-9]+).*/\1/' <<<"$line")
   p=$(sed -E 's/.*Passed:\s*([0-9]+).*/\1/' <<<"$line")
   s=$(sed -E 's/.*Skipped:\s*([0-9]+).*/\1/' <<<"$line")
-  # A failed test runs once more, alone; a fault fails both times. Some allocation tests fail now and
-  # then when the whole project runs and never alone (an allocation on the test thread that is not the
-  # test's, not found yet): each rerun is named, so that none goes unseen.
+  # A failed test runs once more, alone, to tell a fault (it fails both times) from a test that fails
+  # only now and then: that one still fails the run, since it hides a fault of its own; it is named.
   if [ "$f" -gt 0 ] && [ "$f" -le 10 ]; then
     names=$(grep -E "^\s*Failed [A-Za-z]" "$log" | sed -E 's/^\s*Failed ([^ (]+).*/\1/' | sort -u)
     rerun=$(sed -E 's/^/FullyQualifiedName=/' <<<"$names" | paste -sd'|')
@@ -35,9 +34,7 @@ for proj in tests/*/*.csproj; do
     again=$(grep -E "(Passed|Failed|Skipped)!\s+-\s+Failed:" "$log" | tail -1)
     f2=$(sed -E 's/.*Failed:\s*([0-9]+).*/\1/' <<<"$again")
     if [ -n "$again" ] && [ "$f2" -lt "$f" ]; then
-      echo "$name: $((f-f2)) failed once and passed when run again: $(paste -sd' ' <<<"$names")"
-      p=$((p+f-f2)); f=$f2
-      [ "$f" -gt 0 ] || rc=0
+      echo "$name: $((f-f2)) failed and passed only when run again (counted as failed): $(paste -sd' ' <<<"$names")"
     fi
   fi
   passed=$((passed+p)); failed=$((failed+f)); skipped=$((skipped+s))

@@ -41,6 +41,11 @@ public sealed partial class Entity : EngineObject
     public bool ActiveInHierarchy => _activeInHierarchy;
     /// <summary>True for a template that lives outside every scene.</summary>
     public bool IsDetached => _detached;
+    /// <summary>Set on an entity that takes no part in play: one that only watches it and feeds input as a
+    /// player would (the autoplayer), or one that shows what a device of the host does (the on-screen view of
+    /// the vibrations). A replay runs without it or with another host, so the state hash leaves it and what it
+    /// holds out.</summary>
+    public bool OutsidePlay { get; set; }
 
     /// <summary>Creates an entity as a root of the scene being built or the active scene.</summary>
     public Entity(string name = "Entity") : this(name, detached: false) { }

@@ -31,6 +31,8 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of real time.</summary>
     public void RunFrame(float dt)
     {
+        Input.Poll();
+        FrameHook?.BeginFrame(this, Input.Raw, ref dt);
         bool paused = IsPaused;
         Clock.BeginFrame(dt, paused);
         Input.BeginFrame();
@@ -39,6 +41,7 @@ public sealed partial class Runtime
         if (paused)
         {
             RunPausedFrame();
+            FrameHook?.EndFrame(this);
             return;
         }
 
@@ -64,6 +67,7 @@ public sealed partial class Runtime
         RunDeferredDestroys();
         Scenes.ProcessOperations();
         KeyValues.FlushIfDirty();
+        FrameHook?.EndFrame(this);
     }
 
     // The frozen game: no physics, game updates, tasks, tweens or animators; the menus that run while

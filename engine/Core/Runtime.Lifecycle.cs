@@ -9,8 +9,11 @@ public sealed partial class Runtime
         ForEachLiveBehaviour(static (b, f) => b.OnApplicationFocus(f), focus, nameof(Behaviour.OnApplicationFocus));
     }
 
-    internal void SetPause(bool paused) =>
+    internal void SetPause(bool paused)
+    {
+        ApplicationPaused = paused;
         ForEachLiveBehaviour(static (b, p) => b.OnApplicationPause(p), paused, nameof(Behaviour.OnApplicationPause));
+    }
 
     /// <summary>Runs the quit hooks, then destroys every scene and flushes the stores.</summary>
     internal void Shutdown()

@@ -20,6 +20,9 @@ public sealed partial class Runtime
     public EngineSettings Settings { get; }
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
+    /// <summary>Sees every frame's raw input and delta where the engine takes them in (a recorder), or puts
+    /// them there in place of the host's (a replay); null for a plain run.</summary>
+    public Recording.IFrameHook? FrameHook { get; set; }
     public KeyValueStore KeyValues { get; }
     public Analytics Analytics { get; }
     /// <summary>The host's vibration motor (or what stands for it on screen or in a recording); null without one.</summary>
@@ -41,6 +44,8 @@ public sealed partial class Runtime
     public int ScreenHeight { get; set; }
     public bool IsQuitting { get; private set; }
     public bool HasFocus { get; private set; } = true;
+    /// <summary>True while the host has the application paused (its window minimised), as last told to the behaviours.</summary>
+    public bool ApplicationPaused { get; private set; }
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; internal set; }
     /// <summary>While true the game stands still: scaled time does not advance, physics does not step,

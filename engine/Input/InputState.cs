@@ -55,10 +55,20 @@ public sealed class InputState
     public bool PointerUp => _touches.Count > 0 ? _touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled : GetMouseButtonUp(MouseButton.Left);
     public Vector2 PointerPosition => _touches.Count > 0 ? _touches[0].Position : MousePosition;
 
-    internal void BeginFrame()
+    /// <summary>The devices' state as the source reported it for this frame: where every source meets, and
+    /// what a recording keeps.</summary>
+    internal RawInput Raw => _raw;
+
+    /// <summary>Asks the source for this frame's raw input.</summary>
+    internal void Poll()
     {
         _raw.BeginPoll();
         Source?.Poll(_raw);
+    }
+
+    /// <summary>Derives this frame's presses, releases and touch phases from the raw input polled.</summary>
+    internal void BeginFrame()
+    {
         Array.Copy(_keys, _keysBefore, _keys.Length);
         Array.Copy(_mouse, _mouseBefore, _mouse.Length);
         Array.Copy(_pad, _padBefore, _pad.Length);

@@ -17,6 +17,24 @@ internal sealed class ContactTracker
     private enum Kind { Enter, Stay, Exit }
     private readonly record struct Pending(ContactPair Pair, Kind Kind);
 
+    // The library meets pairs in the order of a hash table seeded afresh in every process; the hooks are
+    // called in the order of the colliders' numbers instead, so that a run plays alike in any process.
+    // (An insertion sort: the order changes little from step to step, and it makes no comparison delegate.)
+    private static void SortByColliders(List<Pending> pending)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            ulong key = KeyOf(item.Pair);
+            int j = i - 1;
+            for (; j >= 0 && KeyOf(items[j].Pair) > key; j--) items[j + 1] = items[j];
+            items[j + 1] = item;
+        }
+    }
+
+    private static ulong KeyOf(ContactPair pair) => ((ulong)(uint)pair.A._id << 32) | (uint)pair.B._id;
+
     private readonly PhysicsWorld _world;
     private readonly Dictionary<ulong, ContactPair> _pairs = new();
     private readonly Stack<ContactPair> _pool = new();
@@ -119,6 +137,7 @@ internal sealed class ContactTracker
             if (_pairs.Remove(key, out var pair) && pair.New) Recycle(pair);
         }
         _ended.Clear();
+        SortByColliders(_pending);
 
         for (int i = 0; i < _pending.Count; i++)
         {

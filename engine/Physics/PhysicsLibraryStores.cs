@@ -46,6 +46,18 @@ internal static class PhysicsLibraryStores
     private static readonly FieldInfo? s_islandPool = Find(typeof(World), "islandPool");
     private static readonly FieldInfo? s_arbiterPool = Find(typeof(World), "arbiterPool");
 
+    // Kept per thread by the library (a tree query's stack, the searches that split islands); they grow to
+    // the largest need seen on that thread, so a world stepped on a thread whose earlier worlds were small
+    // (another test's, on a test runner's thread) would grow them in play.
+    private static readonly FieldInfo? s_treeStack = FindStatic(typeof(DynamicTree), "_stack");
+    private static readonly FieldInfo?[] s_islandSearches =
+    [
+        FindStatic(typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), "leftSearchQueue"),
+        FindStatic(typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), "rightSearchQueue"),
+        FindStatic(typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), "visitedBodiesLeft"),
+        FindStatic(typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper"), "visitedBodiesRight"),
+    ];
+
     private static List<string>? s_missing;
 
     /// <summary>The library's fields this class looks for and did not find.</summary>
@@ -53,6 +65,7 @@ internal static class PhysicsLibraryStores
 
     public static void SizeWorld(World world)
     {
+        SizeThreadStores();
         foreach (var (field, room) in s_worldLists) Reserve(field?.GetValue(world), room);
         Reserve(s_movedProxies?.GetValue(world.DynamicTree), ListRoom);
         Reserve(s_freeNodes?.GetValue(world.DynamicTree), ListRoom);
@@ -67,6 +80,26 @@ internal static class PhysicsLibraryStores
             }
         if (s_arbiterPool?.GetValue(world) is Stack<Arbiter> arbiters)
             for (int i = 0; i < SpareArbiters; i++) arbiters.Push(new Arbiter());
+    }
+
+    /// <summary>Sizes the library's stores of the calling thread (the one that makes and steps the world).</summary>
+    private static void SizeThreadStores()
+    {
+        Reserve(Ensure(s_treeStack), ListRoom);
+        foreach (var field in s_islandSearches) Reserve(Ensure(field), ListRoom);
+    }
+
+    // A store the library makes on a thread's first use is made here instead, at the size it needs.
+    private static object? Ensure(FieldInfo? field)
+    {
+        if (field == null) return null;
+        var store = field.GetValue(null);
+        if (store == null)
+        {
+            store = Activator.CreateInstance(field.FieldType);
+            field.SetValue(null, store);
+        }
+        return store;
     }
 
     public static void SizeBody(RigidBody body)
@@ -88,6 +121,13 @@ internal static class PhysicsLibraryStores
                 store.GetType().GetMethod("EnsureCapacity", Inside, [typeof(int)])?.Invoke(store, [room]);
                 return;
         }
+    }
+
+    private static FieldInfo? FindStatic(Type? type, string name)
+    {
+        var field = type?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public);
+        if (field == null) (s_missing ??= new()).Add((type?.Name ?? "?") + "." + name);
+        return field;
     }
 
     private static FieldInfo? Find(Type type, string name)

@@ -71,7 +71,16 @@ public sealed class RenderWorld : IEngineSystem
     internal Random NewRandom()
     {
         var seed = Runtime.Current.Settings.Seed;
-        return seed is { } s ? new Random(HashCode.Combine(s, ++_randomCount)) : new Random();
+        return seed is { } s ? new Random(Mix(s, ++_randomCount)) : new Random();
+    }
+
+    // A fixed mix of the seed and the effect's number (the runtime's own hash combiner is seeded afresh in
+    // every process, which made effects differ from one run of a seed to the next).
+    private static int Mix(int seed, int n)
+    {
+        uint h = (uint)seed * 0x9E3779B1u ^ (uint)n * 0x85EBCA77u;
+        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+        return (int)(h & 0x7FFFFFFF);
     }
 
     /// <summary>Writes the screen to a PNG at the end of this frame (a window only).</summary>

@@ -69,7 +69,7 @@ public sealed class HapticDebugger : Behaviour
         if (!EngineObject.Exists(_canvas))
         {
             // No scaler: one canvas unit is one screen pixel, as the boxes are measured.
-            var e = new Entity("Haptic Debug");
+            var e = new Entity("Haptic Debug") { OutsidePlay = true };
             e.AddComponent<RectTransform>();
             _canvas = e.AddComponent<Canvas>();
             _canvas.SortingOrder = SortingOrder;

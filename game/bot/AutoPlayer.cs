@@ -46,7 +46,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Adds the bot to the running game; it stays through scene loads, so it plays level after level.</summary>
     public static AutoPlayer Join(int seed, bool naive = false, BotHands hands = BotHands.StickAndMouse)
     {
-        var e = new Entity(nameof(AutoPlayer));
+        var e = new Entity(nameof(AutoPlayer)) { OutsidePlay = true };
         e.SetActive(false);
         var player = e.AddComponent<AutoPlayer>();
         player._seed = seed;

@@ -35,6 +35,14 @@ public static class GameBoot
         return scene;
     }
 
+    /// <summary>The player's saved level in the running game scene, or null where the scene has no save database.</summary>
+    public static int? SavedLevel()
+    {
+        var database = BaseDatabase.instance;
+        var data = database != null ? Array.Find(database.saveData, a => a is DataSO) as DataSO : null;
+        return data?.level;
+    }
+
     private static void SaveLevel(int level)
     {
         var database = BaseDatabase.instance;
