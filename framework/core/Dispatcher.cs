@@ -17,6 +17,28 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     // are switched on and off during play, and a map made again each time would be garbage.
     private readonly Dictionary<string, ListenerMap> _listeners = new();
 
+    [NonSerialized] private Action<Scene>? _onSceneUnloaded;
+
+    protected override void OnActivate() => Scenes.SceneUnloaded += _onSceneUnloaded ??= onSceneUnloaded;
+    protected override void OnDeactivate() => Scenes.SceneUnloaded -= _onSceneUnloaded;
+
+    // Room reserved for a scene's pooled listeners that never came out is not kept for the next scene's:
+    // the next load reserves again and finds the entries its predecessor left.
+    private void onSceneUnloaded(Scene scene)
+    {
+        foreach (var map in _listeners.Values) map.ForgetReservations();
+    }
+
+    /// <summary>How many listeners (entities, or the global key) the event has now.</summary>
+    public int listenerCount(string eventName) => _listeners.TryGetValue(eventName, out var map) ? map.Count : 0;
+
+    /// <summary>Fills <paramref name="counts"/> with the listener count of every event that has had listeners.</summary>
+    public void listenerCounts(Dictionary<string, int> counts)
+    {
+        counts.Clear();
+        foreach (var (name, map) in _listeners) counts[name] = map.Count;
+    }
+
     public void add<TEventData>(string eventName, EventHandler<TEventData> handler) => add(eventName, _GlobalListener, handler);
 
     /// <summary>Registers <paramref name="handler"/> under <paramref name="listener"/>, after any it already has.
@@ -167,6 +189,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         private readonly Stack<ListenerEntry> _spare = new(4);
         private ListenerEntry[] _order = new ListenerEntry[4];
         private int _count;
+        private int _reserved;  // spare entries promised by reserve calls to listeners still to come
         private int _holders;   // broadcasts walking the current _order array
         private int _walking;   // broadcasts walking any array of this map
 
@@ -176,7 +199,13 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
 
         public void Add(object key, Delegate handler)
         {
-            var entry = _spare.Count > 0 ? _spare.Pop() : new ListenerEntry();
+            ListenerEntry entry;
+            if (_spare.Count > 0)
+            {
+                entry = _spare.Pop();
+                if (_reserved > 0) _reserved--;
+            }
+            else entry = new ListenerEntry();
             entry.Key = key;
             entry.Handler = handler;
             entry.Removed = false;
@@ -191,14 +220,19 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             _order[_count++] = entry;
         }
 
+        // Spare entries not yet promised serve first: entries the last scene's listeners gave back are
+        // taken again rather than joined by new ones at every load.
         public void Reserve(int more)
         {
-            int room = _count + _spare.Count + more;
+            _reserved += more;
+            int room = _count + _reserved;
             if (room > _order.Length) Replace(new ListenerEntry[System.Math.Max(room, _order.Length * 2)]);
             _spare.EnsureCapacity(_order.Length);
             _byKey.EnsureCapacity(room);
-            for (int i = 0; i < more; i++) _spare.Push(new ListenerEntry());
+            while (_spare.Count < _reserved) _spare.Push(new ListenerEntry());
         }
+
+        public void ForgetReservations() => _reserved = 0;
 
         public void Remove(ListenerEntry entry)
         {

@@ -403,6 +403,40 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal(21, Calls.Count);
     }
 
+    /// <summary>Listens while active, as a pooled item does once it is out.</summary>
+    private sealed class Pooled : Behaviour
+    {
+        private Orvel.EventHandler<bool>? _handler;
+        protected override void OnActivate() => this.addListener("E", _handler ??= onEvent);
+        protected override void OnDeactivate() => this.removeListener("E", _handler!);
+        private void onEvent(object sender, Event<bool> e) { }
+    }
+
+    [Fact]
+    public void Each_scene_reserves_again_with_the_entries_the_last_one_gave_back()
+    {
+        long reserving = 0;
+        int load = 0;
+        Scenes.Register("Arena", _ =>
+        {
+            // Room for twenty pooled listeners; five of them come out.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _dispatcher.reserve("E", 20);
+            if (load++ > 0) reserving += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 5; i++) new Entity("item" + i).AddComponent<Pooled>();
+        });
+        for (int i = 0; i < 8; i++)
+        {
+            Scenes.LoadNow("Arena");
+            Assert.Equal(5, _dispatcher.listenerCount("E"));
+        }
+        Assert.Equal(0, reserving);
+
+        var counts = new Dictionary<string, int>();
+        _dispatcher.listenerCounts(counts);
+        Assert.Equal(5, counts["E"]);
+    }
+
     [Fact]
     public void Removing_as_many_listeners_as_were_ever_there_allocates_nothing()
     {
