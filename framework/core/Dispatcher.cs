@@ -22,11 +22,11 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     protected override void OnActivate() => Scenes.SceneUnloaded += _onSceneUnloaded ??= onSceneUnloaded;
     protected override void OnDeactivate() => Scenes.SceneUnloaded -= _onSceneUnloaded;
 
-    // Room reserved for a scene's pooled listeners that never came out is not kept for the next scene's:
-    // the next load reserves again and finds the entries its predecessor left.
+    // A scene's listeners leave with it and their entries wait for the next scene's; room it reserved and
+    // never used is let go, or every load would add its reservation to what the last ones left.
     private void onSceneUnloaded(Scene scene)
     {
-        foreach (var map in _listeners.Values) map.ForgetReservations();
+        foreach (var map in _listeners.Values) map.Trim();
     }
 
     /// <summary>How many listeners (entities, or the global key) the event has now.</summary>
@@ -38,6 +38,9 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         counts.Clear();
         foreach (var (name, map) in _listeners) counts[name] = map.Count;
     }
+
+    /// <summary>The entries the event's map holds, in use or spare.</summary>
+    internal int entriesKept(string eventName) => _listeners.TryGetValue(eventName, out var map) ? map.Kept : 0;
 
     public void add<TEventData>(string eventName, EventHandler<TEventData> handler) => add(eventName, _GlobalListener, handler);
 
@@ -189,23 +192,18 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         private readonly Stack<ListenerEntry> _spare = new(4);
         private ListenerEntry[] _order = new ListenerEntry[4];
         private int _count;
-        private int _reserved;  // spare entries promised by reserve calls to listeners still to come
+        private int _peak;      // the most listeners at once since the last trim
         private int _holders;   // broadcasts walking the current _order array
         private int _walking;   // broadcasts walking any array of this map
 
         public int Count => _count;
+        public int Kept => _count + _spare.Count;
 
         public bool TryGet(object key, out ListenerEntry entry) => _byKey.TryGetValue(key, out entry!);
 
         public void Add(object key, Delegate handler)
         {
-            ListenerEntry entry;
-            if (_spare.Count > 0)
-            {
-                entry = _spare.Pop();
-                if (_reserved > 0) _reserved--;
-            }
-            else entry = new ListenerEntry();
+            var entry = _spare.Count > 0 ? _spare.Pop() : new ListenerEntry();
             entry.Key = key;
             entry.Handler = handler;
             entry.Removed = false;
@@ -218,21 +216,24 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
                 _spare.EnsureCapacity(_order.Length);
             }
             _order[_count++] = entry;
+            if (_count > _peak) _peak = _count;
         }
 
-        // Spare entries not yet promised serve first: entries the last scene's listeners gave back are
-        // taken again rather than joined by new ones at every load.
         public void Reserve(int more)
         {
-            _reserved += more;
-            int room = _count + _reserved;
+            int room = _count + _spare.Count + more;
             if (room > _order.Length) Replace(new ListenerEntry[System.Math.Max(room, _order.Length * 2)]);
             _spare.EnsureCapacity(_order.Length);
             _byKey.EnsureCapacity(room);
-            while (_spare.Count < _reserved) _spare.Push(new ListenerEntry());
+            for (int i = 0; i < more; i++) _spare.Push(new ListenerEntry());
         }
 
-        public void ForgetReservations() => _reserved = 0;
+        /// <summary>Keeps as many entries as there were listeners at the busiest moment since the last trim.</summary>
+        public void Trim()
+        {
+            while (_count + _spare.Count > _peak && _spare.Count > 0) _spare.Pop();
+            _peak = _count;
+        }
 
         public void Remove(ListenerEntry entry)
         {

@@ -413,24 +413,31 @@ public sealed class DispatcherTests : IDisposable
     }
 
     [Fact]
-    public void Each_scene_reserves_again_with_the_entries_the_last_one_gave_back()
+    public void Each_scene_reserves_for_its_pooled_listeners_and_what_the_dispatcher_keeps_does_not_grow()
     {
-        long reserving = 0;
-        int load = 0;
+        var late = new Entity[15];
         Scenes.Register("Arena", _ =>
         {
-            // Room for twenty pooled listeners; five of them come out.
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Room for twenty pooled listeners: five come out with the scene, the rest in play.
             _dispatcher.reserve("E", 20);
-            if (load++ > 0) reserving += GC.GetAllocatedBytesForCurrentThread() - before;
             for (int i = 0; i < 5; i++) new Entity("item" + i).AddComponent<Pooled>();
+            for (int i = 0; i < late.Length; i++) late[i] = new Entity("late" + i);
         });
-        for (int i = 0; i < 8; i++)
+        Orvel.EventHandler<bool> handler = (_, _) => { };
+        var kept = new List<int>();
+        long inPlay = 0;
+        for (int load = 0; load < 8; load++)
         {
             Scenes.LoadNow("Arena");
             Assert.Equal(5, _dispatcher.listenerCount("E"));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var e in late) _dispatcher.add("E", e, handler);
+            foreach (var e in late) _dispatcher.remove("E", e, handler);
+            inPlay += GC.GetAllocatedBytesForCurrentThread() - before;
+            kept.Add(_dispatcher.entriesKept("E"));
         }
-        Assert.Equal(0, reserving);
+        Assert.Equal(0, inPlay);
+        Assert.Single(kept.Skip(1).Distinct());
 
         var counts = new Dictionary<string, int>();
         _dispatcher.listenerCounts(counts);
