@@ -56,9 +56,13 @@ public sealed class SoakTests(ITestOutputHelper output)
                     reached = Level();
                     if (reached % 10 == 1) heap[reached] = GC.GetTotalMemory(forceFullCollection: true);
                 }
-                if (Time.Now - phases.Since > phases.Limit) late = $"level {reached}: no {phases.Phase} within {phases.Limit} s";
+                if (Time.Now - phases.Since > phases.Limit) late = $"level {reached}: no {phases.Phase} within {phases.Limit} s; {Scene()}";
                 return late != null || reached > Levels;
             }, 60 * SecondsPerBoss * 3 * Levels * 2);
+        }
+        catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+        {
+            throw new InvalidOperationException($"level {reached}, {Time.Now:0} s of game time: {e.Message}; {Scene()}", e);
         }
         finally
         {
@@ -68,7 +72,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         output.WriteLine($"seed {seed}: level {reached} at {Time.Now:0} s of game time; heap by level: " +
                          string.Join(", ", heap.Select(h => $"{h.Key}: {h.Value / 1e6:0.00} MB")));
-        Assert.Null(late);
+        Assert.True(late == null, late);
         Assert.Equal(Levels + 1, reached);
         Assert.Empty(errors.Texts);
         Assert.Empty(drifted);
@@ -121,6 +125,22 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             if (level == LogLevel.Error) Texts.Add(text);
         }
+    }
+
+    // What a stuck level looks like, for the failure's message.
+    private static string Scene()
+    {
+        var bosses = new List<BossControl>();
+        Entity.FindAllOfType(bosses);
+        var c = Entity.FindFirstOfType<CharacterController>();
+        string character = c == null ? "no character" :
+            $"character {c.gameState}, health {c._currentHealth}, dead {c._isDead}, tumbling {c._isThrow}, at {c.Transform.Position}";
+        var bodies = new List<Engine.Physics.Rigidbody>();
+        Entity.FindAllOfType(bodies, includeInactive: true);
+        var broken = bodies.Where(b => !float.IsFinite(b.Transform.Position.LengthSquared()) || !float.IsFinite(b.Velocity.LengthSquared()))
+                           .Select(b => $"{b.Transform.Parent?.Entity.Name}/{b.Entity.Name}");
+        return character + "; bodies not at a number: [" + string.Join(", ", broken) + "]; bosses: " + string.Join(", ", bosses.Select(b => $"{b.Entity.Name} {b._currentHealth} ({b._gameState}) at {b.Transform.Position}")) +
+               $"; bosses killed {Entity.FindFirstOfType<Level>()?._bossIndex}";
     }
 
     private static int Level() => ((DataSO)BaseDatabase.instance!.saveData[0]).level;
