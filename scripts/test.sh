@@ -6,10 +6,11 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 passed=0; failed=0; skipped=0; status=0
 log=$(mktemp)
-# The bot's long runs of whole levels (about two minutes) run too; STONEHEAD_BOT_SWEEP=0 leaves them out.
+# The bot's long runs of whole levels (about two minutes) and its soak of a hundred levels in a row for three
+# seeds (about two and a half) run too; STONEHEAD_BOT_SWEEP=0 leaves them out.
 export STONEHEAD_BOT_SWEEP="${STONEHEAD_BOT_SWEEP:-1}"
 filter=()
-[ "$STONEHEAD_BOT_SWEEP" = "1" ] || filter=(--filter "FullyQualifiedName!~Game.Tests.Bot.LevelSweepTests&FullyQualifiedName!~Game.Tests.Bot.TenLevelRunTests.Ten_levels_in_a_row")
+[ "$STONEHEAD_BOT_SWEEP" = "1" ] || filter=(--filter "FullyQualifiedName!~Game.Tests.Bot.LevelSweepTests&FullyQualifiedName!~Game.Tests.Bot.TenLevelRunTests.Ten_levels_in_a_row&FullyQualifiedName!~Game.Tests.Bot.SoakTests")
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   dotnet test "$proj" "$@" "${filter[@]}" >"$log" 2>&1

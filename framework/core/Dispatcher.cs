@@ -17,6 +17,31 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
     // are switched on and off during play, and a map made again each time would be garbage.
     private readonly Dictionary<string, ListenerMap> _listeners = new();
 
+    [NonSerialized] private Action<Scene>? _onSceneUnloaded;
+
+    protected override void OnActivate() => Scenes.SceneUnloaded += _onSceneUnloaded ??= onSceneUnloaded;
+    protected override void OnDeactivate() => Scenes.SceneUnloaded -= _onSceneUnloaded;
+
+    // A scene's listeners leave with it and their entries wait for the next scene's; room it reserved and
+    // never used is let go, or every load would add its reservation to what the last ones left.
+    private void onSceneUnloaded(Scene scene)
+    {
+        foreach (var map in _listeners.Values) map.Trim();
+    }
+
+    /// <summary>How many listeners (entities, or the global key) the event has now.</summary>
+    public int listenerCount(string eventName) => _listeners.TryGetValue(eventName, out var map) ? map.Count : 0;
+
+    /// <summary>Fills <paramref name="counts"/> with the listener count of every event that has had listeners.</summary>
+    public void listenerCounts(Dictionary<string, int> counts)
+    {
+        counts.Clear();
+        foreach (var (name, map) in _listeners) counts[name] = map.Count;
+    }
+
+    /// <summary>The entries the event's map holds, in use or spare.</summary>
+    internal int entriesKept(string eventName) => _listeners.TryGetValue(eventName, out var map) ? map.Kept : 0;
+
     public void add<TEventData>(string eventName, EventHandler<TEventData> handler) => add(eventName, _GlobalListener, handler);
 
     /// <summary>Registers <paramref name="handler"/> under <paramref name="listener"/>, after any it already has.
@@ -167,10 +192,12 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
         private readonly Stack<ListenerEntry> _spare = new(4);
         private ListenerEntry[] _order = new ListenerEntry[4];
         private int _count;
+        private int _peak;      // the most listeners at once since the last trim
         private int _holders;   // broadcasts walking the current _order array
         private int _walking;   // broadcasts walking any array of this map
 
         public int Count => _count;
+        public int Kept => _count + _spare.Count;
 
         public bool TryGet(object key, out ListenerEntry entry) => _byKey.TryGetValue(key, out entry!);
 
@@ -189,6 +216,7 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
                 _spare.EnsureCapacity(_order.Length);
             }
             _order[_count++] = entry;
+            if (_count > _peak) _peak = _count;
         }
 
         public void Reserve(int more)
@@ -198,6 +226,13 @@ public class Dispatcher : SingletonDontDestroy<Dispatcher>
             _spare.EnsureCapacity(_order.Length);
             _byKey.EnsureCapacity(room);
             for (int i = 0; i < more; i++) _spare.Push(new ListenerEntry());
+        }
+
+        /// <summary>Keeps as many entries as there were listeners at the busiest moment since the last trim.</summary>
+        public void Trim()
+        {
+            while (_count + _spare.Count > _peak && _spare.Count > 0) _spare.Pop();
+            _peak = _count;
         }
 
         public void Remove(ListenerEntry entry)

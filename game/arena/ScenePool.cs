@@ -5,7 +5,8 @@ namespace _Game;
 /// <summary>
 /// Copies of a template that stay in the scene once spent, parked inactive (closed cracks, burst rockets,
 /// settled dust puffs), for any later user of the same template to take again: the next boss of a level
-/// finds the last one's. Copies go with their scene; the lists forget them as they do.
+/// finds the last one's. Copies go with their scene; the lists forget them as they do, and a pool
+/// whose template went with its level is forgotten too.
 /// </summary>
 public static class ScenePool
 {
@@ -20,10 +21,22 @@ public static class ScenePool
             s_made.Clear();
             s_run = Runtime.Current;
         }
-        if (!s_made.TryGetValue(template, out var made)) s_made[template] = made = new List<Entity>();
+        if (!s_made.TryGetValue(template, out var made))
+        {
+            ForgetGoneTemplates();
+            s_made[template] = made = new List<Entity>();
+        }
         for (int i = made.Count - 1; i >= 0; i--)
             if (!EngineObject.Exists(made[i])) made.RemoveAt(i);
         return made;
+    }
+
+    // A template that is part of a level goes with it: its pool would keep the whole unloaded level alive.
+    // New templates come with a new level, so that is when the gone ones are let go.
+    private static void ForgetGoneTemplates()
+    {
+        foreach (var template in s_made.Keys)
+            if (!EngineObject.Exists(template)) s_made.Remove(template);
     }
 
     /// <summary>A parked copy of <paramref name="template"/>'s pool to send out again, or null when every copy is out.</summary>

@@ -91,13 +91,19 @@ public sealed class AutoPlayer : Behaviour
         }
         if (!_view.HasCharacter) return;
         var character = _view.Character!;
+        // Dead, the level is lost even while the body still lies knocked down (it may never get up).
+        if (character._isDead)
+        {
+            Press(_retryButton);
+            return;
+        }
         switch (character.gameState)
         {
             case GameState.GameHold:
                 Press(null);
                 break;
             case GameState.GameFinish:
-                Press(character._isDead ? _retryButton : _nextButton);
+                Press(_nextButton);
                 break;
             case GameState.GameStart:
                 _steer = SteerDirection();

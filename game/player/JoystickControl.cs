@@ -26,7 +26,8 @@ public class JoystickControl : Behaviour
     /// <summary>How close the character's middle comes to a wall.</summary>
     public float _wallClearance = 0.45f;
 
-    private readonly WallGuard _walls = new();
+    // Its own for every copy: a guard shared with the template would keep the walls of a level gone.
+    [NonSerialized] private readonly WallGuard _walls = new();
 
     protected override void OnActivate()
     {

@@ -403,6 +403,47 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal(21, Calls.Count);
     }
 
+    /// <summary>Listens while active, as a pooled item does once it is out.</summary>
+    private sealed class Pooled : Behaviour
+    {
+        private Orvel.EventHandler<bool>? _handler;
+        protected override void OnActivate() => this.addListener("E", _handler ??= onEvent);
+        protected override void OnDeactivate() => this.removeListener("E", _handler!);
+        private void onEvent(object sender, Event<bool> e) { }
+    }
+
+    [Fact]
+    public void Each_scene_reserves_for_its_pooled_listeners_and_what_the_dispatcher_keeps_does_not_grow()
+    {
+        var late = new Entity[15];
+        Scenes.Register("Arena", _ =>
+        {
+            // Room for twenty pooled listeners: five come out with the scene, the rest in play.
+            _dispatcher.reserve("E", 20);
+            for (int i = 0; i < 5; i++) new Entity("item" + i).AddComponent<Pooled>();
+            for (int i = 0; i < late.Length; i++) late[i] = new Entity("late" + i);
+        });
+        Orvel.EventHandler<bool> handler = (_, _) => { };
+        var kept = new List<int>();
+        long inPlay = 0;
+        for (int load = 0; load < 8; load++)
+        {
+            Scenes.LoadNow("Arena");
+            Assert.Equal(5, _dispatcher.listenerCount("E"));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var e in late) _dispatcher.add("E", e, handler);
+            foreach (var e in late) _dispatcher.remove("E", e, handler);
+            inPlay += GC.GetAllocatedBytesForCurrentThread() - before;
+            kept.Add(_dispatcher.entriesKept("E"));
+        }
+        Assert.Equal(0, inPlay);
+        Assert.Single(kept.Skip(1).Distinct());
+
+        var counts = new Dictionary<string, int>();
+        _dispatcher.listenerCounts(counts);
+        Assert.Equal(5, counts["E"]);
+    }
+
     [Fact]
     public void Removing_as_many_listeners_as_were_ever_there_allocates_nothing()
     {

@@ -71,9 +71,11 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(false, "Next")]
-    [InlineData(true, "Retry")]
-    public void It_taps_to_start_then_clicks_next_after_a_win_or_retry_after_a_loss(bool lose, string expected)
+    [InlineData("win", "Next")]
+    [InlineData("loss", "Retry")]
+    [InlineData("killing stone", "Retry")]   // the dead character still lies knocked down
+    [InlineData("win while knocked down", "Next")]
+    public void It_taps_to_start_then_clicks_next_after_a_win_or_retry_after_a_loss(string ending, string expected)
     {
         using var arena = new BotArena(1, 1);
         var canvas = UIFactory.CreateCanvas("Screens");
@@ -94,11 +96,21 @@ public sealed class AutoPlayerTests(ITestOutputHelper output)
         arena.Host.RunSeconds(1.2f);
         Assert.InRange(counts["Tap To Play"], 2, 3);   // the level waits for its tap
         arena.Start();
-        if (lose) arena.Character.AddHealth(-1000f); else arena.Send(Events.LEVEL_COMPLETED);
+        var stone = new Player.TestHazard(_Game.Obstacle.ObstacleType.StoneThrow, 1000f);
+        switch (ending)
+        {
+            case "win": arena.Send(Events.LEVEL_COMPLETED); break;
+            case "loss": arena.Character.AddHealth(-1000f); break;
+            case "killing stone": arena.Character.onObstacleInteract(stone, Vector3.UnitZ); break;
+            case "win while knocked down":
+                arena.Character.onObstacleInteract(new Player.TestHazard(_Game.Obstacle.ObstacleType.StoneThrow, 10f), Vector3.UnitZ);
+                arena.Send(Events.LEVEL_COMPLETED);
+                break;
+        }
         int taps = counts["Tap To Play"];
         arena.Host.RunSeconds(1.2f);
         Assert.InRange(counts[expected + " Button"], 2, 3);
-        Assert.Equal(0, counts[(lose ? "Next" : "Retry") + " Button"]);
+        Assert.Equal(0, counts[(expected == "Next" ? "Retry" : "Next") + " Button"]);
         Assert.Equal(taps, counts["Tap To Play"]);
     }
 }
