@@ -11,7 +11,9 @@ namespace _Game;
 /// as the character nears or passes under the boss, so it never swings round;</item>
 /// <item>a point of aim at the character, drawn toward the middle of the arena it stands in (or walks to)
 /// so that its walls stay in view;</item>
-/// <item>the nearest distance, along the asset's pitch, and the slide of that aim across and up the screen, at
+/// <item>the nearest distance, along a pitch that is the asset's from 3:4 to landscape and flattens toward
+/// <see cref="_flatPitch"/> in taller windows (seen flatter, the figure stands taller for the same width of
+/// arena across the screen; the pitch changes only with the window's shape), and the slide of that aim across and up the screen, at
 /// which the character sits in the middle part of the screen and the arena's whole width a little ahead
 /// of it, its front edge close behind it, the next arena seen from a road, and the boss's head and hands
 /// (everywhere they go) are all on screen, for the camera's own field of view and aspect: so the scene
@@ -23,9 +25,16 @@ namespace _Game;
 public partial class CameraFollow
 {
     private const int MostBossPoints = 16;
+    // From this aspect to landscape the camera keeps the asset's pitch.
+    private const float TabletAspect = 0.75f;
 
     /// <summary>Frame the fight as described above rather than keep the asset's fixed offset.</summary>
     public bool _fitView;
+    /// <summary>The pitch in degrees at an aspect of <see cref="_flatAspect"/> and any taller: the asset's pitch
+    /// eases to it in a straight line from 3:4.</summary>
+    public float _flatPitch = 36f;
+    /// <summary>The aspect (width over height) at which the pitch has flattened to <see cref="_flatPitch"/>.</summary>
+    public float _flatAspect = TabletAspect;
     /// <summary>How far the camera turns from the asset's yaw toward the boss, in degrees.</summary>
     public float _maxYaw = 15f;
     /// <summary>The boss is looked at as if it were at least this far ahead, so the turn eases off near it.</summary>
@@ -64,7 +73,7 @@ public partial class CameraFollow
     private BossControl? _boss;
     private Camera? _camera;
     private bool _snap = true;
-    private float _yaw;
+    private float _yaw, _pitch;
     private Vector3 _place;
 
     /// <summary>The arenas the camera frames, read from the level's ground when the target was set.</summary>
@@ -107,7 +116,11 @@ public partial class CameraFollow
     {
         _camera ??= GetComponent<Camera>();
         var at = _target!.Position;
-        float pitch = _cameraOffset?.rotationOffset.X ?? 40f;
+        float aspect = _camera?.Aspect ?? (Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f);
+        float pitchGoal = PitchFor(_cameraOffset?.rotationOffset.X ?? 40f, aspect);
+        // Eased like the turn, so resizing the window in play tilts the view rather than jumping it.
+        _pitch = _snap ? pitchGoal : Approach(_pitch, pitchGoal, dt, _turnTime, _turnSpeed);
+        float pitch = _pitch;
         float baseYaw = _cameraOffset?.rotationOffset.Y ?? 0f;
         bool boss = _boss != null && EngineObject.Exists(_boss) && !_boss._isBossDead;
 
@@ -127,7 +140,6 @@ public partial class CameraFollow
         if (haveArena) focus -= side * (Vector3.Dot(at - arena.Center, side) * (1f - _sideFollow));
 
         float fov = _camera?.FieldOfView ?? 60f;
-        float aspect = _camera?.Aspect ?? (Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f);
         float tanV = MathF.Tan(fov * 0.5f * Rotations.Deg2Rad);
         _fit.Begin(focus, forward, right, up, tanV * aspect, tanV);
         _fit.Add(at + Vector3.UnitY * 0.9f, 0f, _characterArea.X, _characterArea.Y);
@@ -150,6 +162,15 @@ public partial class CameraFollow
         Transform.Rotation = rotation;
         _rotationOffset = new Vector3(pitch, _yaw, 0f);
         _positionOffset = _place - at;
+    }
+
+    /// <summary>The pitch for a window's aspect: the asset's from 3:4 on, <see cref="_flatPitch"/> from
+    /// <see cref="_flatAspect"/> down, in a straight line between.</summary>
+    private float PitchFor(float assetPitch, float aspect)
+    {
+        if (_flatAspect >= TabletAspect) return assetPitch;
+        float t = Math.Clamp((TabletAspect - aspect) / (TabletAspect - _flatAspect), 0f, 1f);
+        return assetPitch + (_flatPitch - assetPitch) * t;
     }
 
     /// <summary>The turn toward the boss, relative to the base yaw, within ±<see cref="_maxYaw"/>.</summary>

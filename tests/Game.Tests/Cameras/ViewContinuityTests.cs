@@ -115,4 +115,31 @@ public sealed class ViewContinuityTests(ITestOutputHelper output)
         Assert.True(game.Character.Transform.Position.Y > -1f, "the character stayed on the arena");
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
     }
+
+    [Fact]
+    public void Turning_the_window_in_play_tilts_the_view_without_a_jump()
+    {
+        using var game = new ShippedLevel(1, 1920, 1080);
+        var boss = game.Bosses[0];
+        boss.Entity.SetActive(false);
+        game.Stand(new Vector3(4, 0, 6), boss);
+        var watch = new Watch();
+        var follow = CameraFollow.instance!;
+        float landscape = follow._rotationOffset.X;
+        var pitches = new List<float>();
+        foreach (var (width, height) in (ReadOnlySpan<(int, int)>)[(540, 960), (900, 2100), (1920, 1080)])
+        {
+            game.Resize(width, height);
+            for (int i = 0; i < 120; i++)
+            {
+                game.Host.RunFrame();
+                watch.Look();
+            }
+            pitches.Add(follow._rotationOffset.X);
+        }
+        output.WriteLine($"pitch {landscape:F1}° → {string.Join("° → ", pitches.Select(p => p.ToString("F1")))}°; at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame");
+        Assert.True(pitches[0] < landscape - 3f && pitches[1] < pitches[0], "a taller window is seen flatter");
+        Assert.Equal(landscape, pitches[2], 0.05f);
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
+    }
 }
