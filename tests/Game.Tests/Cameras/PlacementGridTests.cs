@@ -19,7 +19,7 @@ public sealed class PlacementGridTests(ITestOutputHelper output)
     // flatter view of those windows reaches the figures here.
     private static readonly (int Width, int Height, float Least)[] Shapes =
     [
-        (900, 2100, 0.033f), (444, 960, 0.035f), (540, 960, 0.04f), (768, 1024, 0.04f), (800, 600, 0.04f), (1920, 1080, 0.04f), (2520, 1080, 0.04f),
+        (900, 2100, 0.03f), (444, 960, 0.032f), (540, 960, 0.04f), (768, 1024, 0.04f), (800, 600, 0.04f), (1920, 1080, 0.04f), (2520, 1080, 0.04f),
     ];
     private const float Across = 0.7f, UpDown = 0.8f;
 

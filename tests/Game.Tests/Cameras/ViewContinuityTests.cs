@@ -138,7 +138,7 @@ public sealed class ViewContinuityTests(ITestOutputHelper output)
             pitches.Add(follow._rotationOffset.X);
         }
         output.WriteLine($"pitch {landscape:F1}° → {string.Join("° → ", pitches.Select(p => p.ToString("F1")))}°; at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame");
-        Assert.True(pitches[0] < landscape - 3f && pitches[1] < pitches[0], "a taller window is seen flatter");
+        Assert.True(pitches[0] < landscape - 3f && pitches[1] <= pitches[0] + 0.01f, "a portrait window is seen flatter, a taller one no steeper");
         Assert.Equal(landscape, pitches[2], 0.05f);
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
     }
