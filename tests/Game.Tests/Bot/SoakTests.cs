@@ -10,7 +10,7 @@ namespace Game.Tests.Bot;
 /// <summary>An evening of play: a hundred levels in a row from a fresh save, played by the bot. Every attempt at
 /// a level ends (won or lost) within its game-time limit, nothing is logged as an error, the managed heap after
 /// a full collection stays where it was at level 11, and each reload leaves the dispatcher with the listeners
-/// it had after the first. A second run of the same seed from a fresh save, after the first in the same process,
+/// it had after the first. For one seed, a second run from a fresh save, after the first in the same process,
 /// holds the same state hash as the first at every frame of the hundred levels.</summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
@@ -18,29 +18,31 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const double HeapTolerance = 0.05;
 
     [SweepTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_hundred_levels_in_a_row_end_in_time_and_keep_nothing(int seed)
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void A_hundred_levels_in_a_row_end_in_time_and_keep_nothing(int seed, bool playedTwice)
     {
-        string trailPath = Path.Combine(Path.GetTempPath(), $"stonehead-soak-{seed}-{Guid.NewGuid():N}.hashes");
+        // Hashing every frame costs about half as much as the frame, in both runs: one seed of the three is enough to
+        // hold the game to its seed.
+        string? trailPath = playedTwice ? Path.Combine(Path.GetTempPath(), $"stonehead-soak-{seed}-{Guid.NewGuid():N}.hashes") : null;
         try
         {
             int frames = PlayAHundredLevels(seed, trailPath);
-            PlaysAlike(seed, trailPath, frames);
+            if (trailPath != null) PlaysAlike(seed, trailPath, frames);
         }
         finally
         {
-            File.Delete(trailPath);
+            if (trailPath != null) File.Delete(trailPath);
         }
     }
 
-    // Plays the hundred levels with their checks, writing the state hash of every frame to the trail; returns
-    // the number of frames they took.
-    private int PlayAHundredLevels(int seed, string trailPath)
+    // Plays the hundred levels with their checks, writing the state hash of every frame to the trail if there
+    // is one; returns the number of frames it holds.
+    private int PlayAHundredLevels(int seed, string? trailPath)
     {
         using var host = HeadlessHost.WithTemporaryData(seed: seed);
-        using var trail = HashTrail.Write(trailPath);
+        using var trail = trailPath == null ? null : HashTrail.Write(trailPath);
         host.Runtime.FrameHook = trail;
         var errors = new ErrorLines();
         GameBoot.Start();
@@ -98,7 +100,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Empty(drifted);
         long first = heap[FirstMeasured], last = heap[Levels + 1];
         Assert.True(Math.Abs(last - first) <= first * HeapTolerance, $"the heap went from {first / 1e6:0.00} MB at level {FirstMeasured} to {last / 1e6:0.00} MB at level {Levels + 1}");
-        return trail.Frames;
+        return trail?.Frames ?? 0;
     }
 
     // The same seed again, from a fresh save: the bot's input and so every body must follow the first run.
