@@ -259,6 +259,8 @@ public partial class CrackControll : Behaviour
     // find them all parked.
     private void SpareSides(int corners)
     {
+        // A crack cut down to nothing at an edge passes no corner.
+        if (corners <= 0) return;
         _spareSides.EnsureCapacity(corners);
         crackControlls.EnsureCapacity(corners);
         for (int i = _spareSides.Count; i < corners; i++)

@@ -110,6 +110,24 @@ public sealed class CrackContentTests : IDisposable
         Assert.Empty(_content.Log.Texts(LogLevel.Warning));
     }
 
+    // At a ground's edge a crack may be cut down to a range of nothing or of one segment's first shape.
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.4f, 0)]
+    [InlineData(1f, 1)]
+    public void A_crack_of_next_to_no_range_opens_what_it_has_and_closes_without_an_error(float range, int segments)
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack.Transform.Position = new Vector3(1, 0.15f, -2);
+        _content.Host.RunFrame();
+        crack.Open(range, false);
+        _content.Host.RunFrame();
+        Assert.Equal(segments, crack._cracks.Count);
+        _content.Host.RunSeconds(crack._CloseTime + 3f);
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
     [Fact]
     public void The_dust_puffs_of_a_crack_settle_and_the_next_crack_throws_the_same_ones_up_again()
     {
