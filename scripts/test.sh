@@ -7,7 +7,7 @@ cd "$(dirname "$0")/.."
 passed=0; failed=0; skipped=0; status=0
 log=$(mktemp)
 # The bot's long runs of whole levels (about two minutes) and its soak of a hundred levels in a row for three
-# seeds, one of them played twice and compared frame by frame (about seven) run too; STONEHEAD_BOT_SWEEP=0
+# seeds, one of them played twice and compared frame by frame (about ten) run too; STONEHEAD_BOT_SWEEP=0
 # leaves them out.
 export STONEHEAD_BOT_SWEEP="${STONEHEAD_BOT_SWEEP:-1}"
 filter=()
