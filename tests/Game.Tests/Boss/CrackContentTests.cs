@@ -311,6 +311,10 @@ public sealed class CrackContentTests : IDisposable
         // The rock rises only with room round it, never from under the open edge.
         var rock = crack._RockEmerge!;
         if (rock.Entity.ActiveSelf) Assert.True(MathF.Abs(rock.Transform.Position.X) < 6f && MathF.Abs(rock.Transform.Position.Z) < 10f, $"{what}: the rock rises at {rock.Transform.Position}");
+        // Cut short to nothing or not, the opening and the closing run through without an error.
+        arena.Host.RunSeconds(crack._CloseTime + 2f);
+        Assert.True(crack.IsClosed, $"{what}: the crack closes");
+        Assert.Empty(arena.Log.Texts(LogLevel.Error));
     }
 
     // Every shape of the segment that has opened lies on the floor; the count of them.
