@@ -42,7 +42,11 @@ public sealed class RoutePlanner
         if (area == null) return target;
         if (area != _area) Layout(area);
         int start = Snap(at), goal = Snap(target);
-        if (start < 0 || goal < 0 || start == goal || Clear(start, goal)) return target;
+        if (start < 0 || goal < 0 || start == goal) return target;
+        // Pressed against a column or a wall, within its clearance, the line from the open cell beside it says
+        // nothing of the character's own: it steps out onto that cell first, or it walks on into the corner.
+        if (!_open[Cell(at)]) return Centre(start);
+        if (Clear(start, goal)) return target;
         if (!Search(goal, start)) return target;
         // _from leads from the start back toward the goal: keep the farthest cell still in a straight line.
         int best = _from[start];
@@ -124,6 +128,14 @@ public sealed class RoutePlanner
         int x = cell % _cellsX, z = cell / _cellsX;
         float h = _height[cell];
         return new Vector3(_origin.X + (x + 0.5f) * CellSize, float.IsFinite(h) ? h : 0f, _origin.Y + (z + 0.5f) * CellSize);
+    }
+
+    // The cell a point lies in, clamped to the grid.
+    private int Cell(Vector3 p)
+    {
+        int cx = Math.Clamp((int)MathF.Floor((p.X - _origin.X) / CellSize), 0, _cellsX - 1);
+        int cz = Math.Clamp((int)MathF.Floor((p.Z - _origin.Y) / CellSize), 0, _cellsZ - 1);
+        return cz * _cellsX + cx;
     }
 
     /// <summary>The open cell at a point, or the nearest open one a few cells away; -1 off the grid.</summary>

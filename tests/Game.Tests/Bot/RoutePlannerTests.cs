@@ -48,6 +48,22 @@ public sealed class RoutePlannerTests
         Assert.True(walked > Flat(target - start).Length() + 0.5f, $"the way past {between} is {walked:0.0} m");
     }
 
+    // Level 5's long hall: a column stands at (−3, −4), 1.2 m square; the left cannon's zone lies beyond it.
+    [Fact]
+    public void Pressed_against_a_column_it_steps_out_before_it_heads_past()
+    {
+        using var fx = new ArenaFixture(5);
+        var arena = fx.Level.Transform.Find("Arena 1")!;
+        var at = arena.Position + new Vector3(-4f, 0f, -4.5f);
+        var target = arena.Position + new Vector3(-3.5f, 0f, 8f);
+        var route = new RoutePlanner();
+        var way = route.Toward(arena, at, target);
+        Assert.NotEqual(target, way);
+        Assert.True(way.X < at.X - 0.2f, $"it heads for {way}, not away from the column's side");
+        // Out on the open cell, the target beyond is in sight again.
+        Assert.Equal(target, route.Toward(arena, way, target));
+    }
+
     [Fact]
     public void In_sight_the_target_is_the_way_and_off_the_grid_it_is_too()
     {
