@@ -146,6 +146,8 @@ public sealed class BossWindowTests
         var torso = character._ragdollPieceRB[0].Transform;
         var host = arena.Scene.Host;
         var camera = arena.Scene.Camera.Transform;
+        // Nothing but the floor between the camera and the figure, wherever the stone throws it.
+        Entity.Find("Spawns")!.SetActive(false);
         // A level camera beside the character, at its waist.
         void Beside(Vector3 at)
         {

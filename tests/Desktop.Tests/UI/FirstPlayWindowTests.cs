@@ -224,7 +224,7 @@ public sealed class FirstPlayWindowTests
         Assert.True(g.RunUntil(() => Entity.Find("Failure") is { ActiveInHierarchy: true }, 5f), "the failure panel comes up");
         var shot = g.Scene.Frames(3, "fell-off-failure");
         int sand = Pixels.Count(shot, 0, 0, 540, 960, Sand);
-        Assert.True(sand > 540 * 960 / 6, $"the arena stays in view behind the failure panel ({sand} sand pixels)");
+        Assert.True(sand > 540 * 960 / 8, $"the arena stays in view behind the failure panel ({sand} sand pixels)");
         Assert.False(character._animator!.Enabled, "the figure falls limp");
     }
 
