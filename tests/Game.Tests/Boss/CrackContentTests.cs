@@ -289,6 +289,7 @@ public sealed class CrackContentTests : IDisposable
         { "across the middle", new Vector3(-7, 0.03f, 0), 90f, true },
         { "toward the open front edge 6 m ahead", new Vector3(0, 0.03f, -8), 180f, false },
         { "toward a side 4 m away, slanted", new Vector3(6, 0.03f, 0), 60f, false },
+        { "along a side 1 m in", new Vector3(9, 0.03f, -10), 0f, false },
         { "right at the front edge, outward", new Vector3(0, 0.03f, -13.5f), 180f, false },
     };
 
