@@ -25,6 +25,8 @@ namespace _Game;
 public partial class CameraFollow
 {
     private const int MostBossPoints = 16;
+    // Height over the feet of the character's middle, the point framed near the screen's middle.
+    private const float MiddleHeight = 0.9f;
     // From this aspect to landscape the camera keeps the asset's pitch.
     private const float TabletAspect = 0.75f;
 
@@ -55,6 +57,9 @@ public partial class CameraFollow
     public float _edgeMargin = 0.3f;
     /// <summary>The part of the screen, from the middle, the character's middle stays in (x of the half-width, y of the half-height).</summary>
     public Vector2 _characterArea = new(0.65f, 0.75f);
+    /// <summary>The part of the screen, from the middle, the character's middle never leaves, however fast it moves:
+    /// a little wider than <see cref="_characterArea"/>, where the eased camera is held back to when it lags.</summary>
+    public Vector2 _characterBounds = new(0.68f, 0.78f);
     /// <summary>The part of the screen, from the middle, everything else kept in view stays in.</summary>
     public float _sceneArea = 0.95f;
     /// <summary>Radius of the boss's head and of each hand as kept in view.</summary>
@@ -73,7 +78,7 @@ public partial class CameraFollow
     private BossControl? _boss;
     private Camera? _camera;
     private bool _snap = true;
-    private float _yaw, _pitch;
+    private float _yaw, _pitch, _tanHorizontal, _tanVertical;
     private Vector3 _place;
 
     /// <summary>The arenas the camera frames, read from the level's ground when the target was set.</summary>
@@ -141,8 +146,9 @@ public partial class CameraFollow
 
         float fov = _camera?.FieldOfView ?? 60f;
         float tanV = MathF.Tan(fov * 0.5f * Rotations.Deg2Rad);
+        (_tanHorizontal, _tanVertical) = (tanV * aspect, tanV);
         _fit.Begin(focus, forward, right, up, tanV * aspect, tanV);
-        _fit.Add(at + Vector3.UnitY * 0.9f, 0f, _characterArea.X, _characterArea.Y);
+        _fit.Add(at + Vector3.UnitY * MiddleHeight, 0f, _characterArea.X, _characterArea.Y);
         _fit.Add(at, 0f, _sceneArea, _sceneArea);
         _fit.Add(at + Vector3.UnitY * _characterHeight, 0f, _sceneArea, _sceneArea);
         if (haveArena) AddArena(at, ahead, side, arena);
@@ -156,12 +162,28 @@ public partial class CameraFollow
         focus = _fit.Aim(slide);
 
         var place = focus - forward * distance;
-        _place = _snap ? place : Approach(_place, place, dt, _moveTime, _moveSpeed);
+        _place = _snap ? place : HoldCharacter(Approach(_place, place, dt, _moveTime, _moveSpeed), rotation);
         _snap = false;
         Transform.Position = _place;
         Transform.Rotation = rotation;
         _rotationOffset = new Vector3(pitch, _yaw, 0f);
         _positionOffset = _place - at;
+    }
+
+    /// <summary>A camera place slid across and up its view, as little as it takes, for the character's middle to lie
+    /// within <see cref="_characterBounds"/> of the screen. The eased camera lags behind a fast move (a run at the
+    /// front edge, a knock-down, a turn catching up); cut back this way it follows the character's own motion
+    /// on screen, never faster, so the view still glides.</summary>
+    private Vector3 HoldCharacter(Vector3 place, Quaternion rotation)
+    {
+        var d = _target!.Position + Vector3.UnitY * MiddleHeight - place;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float depth = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
+        if (depth <= 0f) return place;
+        float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
+        float mostX = _characterBounds.X * _tanHorizontal * depth, mostY = _characterBounds.Y * _tanVertical * depth;
+        return place + right * (x - Math.Clamp(x, -mostX, mostX)) + up * (y - Math.Clamp(y, -mostY, mostY));
     }
 
     /// <summary>The pitch for a window's aspect: the asset's from 3:4 on, <see cref="_flatPitch"/> from
