@@ -25,8 +25,8 @@ namespace _Game;
 public partial class CameraFollow
 {
     private const int MostBossPoints = 16;
-    // Height over the feet of the character's middle, the point framed near the screen's middle.
-    private const float MiddleHeight = 0.9f;
+    // Height of the character's figure, feet to the top of its head: the whole of it is framed near the screen's middle.
+    private const float FigureHeight = 1.8f;
     // From this aspect to landscape the camera keeps the asset's pitch.
     private const float TabletAspect = 0.75f;
 
@@ -55,10 +55,10 @@ public partial class CameraFollow
     public float _edgeHeight = 1.2f;
     /// <summary>How far past the ground's sides the view reaches, to take in the walls along them.</summary>
     public float _edgeMargin = 0.3f;
-    /// <summary>The part of the screen, from the middle, the character's middle stays in (x of the half-width, y of the half-height).</summary>
+    /// <summary>The part of the screen, from the middle, the character's figure stays in (x of the half-width, y of the half-height).</summary>
     public Vector2 _characterArea = new(0.65f, 0.75f);
-    /// <summary>The part of the screen, from the middle, the character's middle never leaves, however fast it moves:
-    /// a little wider than <see cref="_characterArea"/>, where the eased camera is held back to when it lags.</summary>
+    /// <summary>The part of the screen, from the middle, the character's figure never leaves, however fast it moves:
+    /// a little wider than <see cref="_characterArea"/>; the eased camera is held back to it when it lags.</summary>
     public Vector2 _characterBounds = new(0.68f, 0.78f);
     /// <summary>The part of the screen, from the middle, everything else kept in view stays in.</summary>
     public float _sceneArea = 0.95f;
@@ -148,7 +148,8 @@ public partial class CameraFollow
         float tanV = MathF.Tan(fov * 0.5f * Rotations.Deg2Rad);
         (_tanHorizontal, _tanVertical) = (tanV * aspect, tanV);
         _fit.Begin(focus, forward, right, up, tanV * aspect, tanV);
-        _fit.Add(at + Vector3.UnitY * MiddleHeight, 0f, _characterArea.X, _characterArea.Y);
+        _fit.Add(at, 0f, _characterArea.X, _characterArea.Y);
+        _fit.Add(at + Vector3.UnitY * FigureHeight, 0f, _characterArea.X, _characterArea.Y);
         _fit.Add(at, 0f, _sceneArea, _sceneArea);
         _fit.Add(at + Vector3.UnitY * _characterHeight, 0f, _sceneArea, _sceneArea);
         if (haveArena) AddArena(at, ahead, side, arena);
@@ -170,20 +171,32 @@ public partial class CameraFollow
         _positionOffset = _place - at;
     }
 
-    /// <summary>A camera place slid across and up its view, as little as it takes, for the character's middle to lie
+    /// <summary>A camera place slid across and up its view, as little as it takes, for the character's figure to lie
     /// within <see cref="_characterBounds"/> of the screen. The eased camera lags behind a fast move (a run at the
     /// front edge, a knock-down, a turn catching up); cut back this way it follows the character's own motion
     /// on screen, never faster, so the view still glides.</summary>
     private Vector3 HoldCharacter(Vector3 place, Quaternion rotation)
     {
-        var d = _target!.Position + Vector3.UnitY * MiddleHeight - place;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        float depth = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rotation));
-        if (depth <= 0f) return place;
-        float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
-        float mostX = _characterBounds.X * _tanHorizontal * depth, mostY = _characterBounds.Y * _tanVertical * depth;
-        return place + right * (x - Math.Clamp(x, -mostX, mostX)) + up * (y - Math.Clamp(y, -mostY, mostY));
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var feet = _target!.Position - place;
+        var head = feet + Vector3.UnitY * FigureHeight;
+        float feetDepth = Vector3.Dot(feet, forward), headDepth = Vector3.Dot(head, forward);
+        if (feetDepth <= 0f || headDepth <= 0f) return place;
+        float across = Slide(Vector3.Dot(feet, right), Vector3.Dot(head, right), _characterBounds.X * _tanHorizontal, feetDepth, headDepth);
+        float upDown = Slide(Vector3.Dot(feet, up), Vector3.Dot(head, up), _characterBounds.Y * _tanVertical, feetDepth, headDepth);
+        return place + right * across + up * upDown;
+    }
+
+    /// <summary>The least slide along one of the view's axes that brings two points, at these offsets along it and
+    /// these depths, within ±<paramref name="slope"/> × depth of the axis; half way between the two limits where the
+    /// points are too far apart for both.</summary>
+    private static float Slide(float a, float b, float slope, float depthA, float depthB)
+    {
+        float low = MathF.Max(a - slope * depthA, b - slope * depthB);
+        float high = MathF.Min(a + slope * depthA, b + slope * depthB);
+        return low <= high ? Math.Clamp(0f, low, high) : (low + high) * 0.5f;
     }
 
     /// <summary>The pitch for a window's aspect: the asset's from 3:4 on, <see cref="_flatPitch"/> from

@@ -11,48 +11,51 @@ namespace Game.Tests.Cameras;
 /// The character stays near the middle of the screen in play, not only when stood still: through the bot's
 /// whole run of a level (runs to the front edge, knock-downs by stones and slashes, roads to the next arena,
 /// the camera easing after all of them), frame by frame, in window shapes from 9:21 portrait to 21:9
-/// landscape, the character's middle stays inside the middle 70 % of the width and 80 % of the height and its
-/// feet and head stay on screen. Left out are the frames the character is falling off the arena or dead (the
-/// view then holds still over the edge, or the level is lost), those before the tap starts the level and
-/// those after it is decided.
-/// The three levels hold all six arena shapes.
+/// landscape, the character's whole figure (feet, middle and the top of its head) stays inside the middle 70 %
+/// of the width and 80 % of the height, shaken or not. Left out are the frames the character is falling off
+/// the arena or dead (the view then holds still over the edge, or the level is lost), those before the tap
+/// starts the level and those after it is decided. The three levels hold all six arena shapes.
 /// </summary>
 public sealed class PlayFramingTests(ITestOutputHelper output)
 {
     private const float Across = 0.7f, UpDown = 0.8f;
     private static readonly (int Width, int Height)[] Shapes = [(800, 600), (540, 960), (1920, 1080), (444, 960), (900, 2100), (2520, 1080)];
 
-    /// <summary>The worst places on screen the character took through one run, each with when and where.</summary>
+    /// <summary>The worst places on screen the character took through one run, in frames shaken and not.</summary>
     private sealed class Worst
     {
-        public float Middle = -1f, Feet = -1f, Head = -1f, Shaken = -1f;
-        public string MiddleAt = "", FeetAt = "";
+        // How far out a point lies as a part of the box: above 1 it has left it.
+        public float Middle = -1f, Figure = -1f, ShakenMiddle = -1f, ShakenFigure = -1f;
+        public string MiddleAt = "", FigureAt = "";
         public int Frames, ShakenFrames;
         public readonly List<string> Faults = new();
 
         public void Look(CharacterController character, CameraFollow follow)
         {
             var at = character.Transform.Position;
-            var middle = ShippedLevel.FromMiddle(at + Vector3.UnitY * 0.9f);
             var feet = ShippedLevel.FromMiddle(at);
+            var middle = ShippedLevel.FromMiddle(at + Vector3.UnitY * 0.9f);
             var head = ShippedLevel.FromMiddle(at + Vector3.UnitY * 1.8f);
-            // How far out the middle is as a part of its allowed area: above 1 it has left the box.
-            float out_ = middle.Z > 0f ? MathF.Max(MathF.Abs(middle.X) / Across, MathF.Abs(middle.Y) / UpDown) : float.PositiveInfinity;
+            float m = Out(middle), figure = MathF.Max(m, MathF.Max(Out(feet), Out(head)));
             string when = $"{Time.Now:F2} s, character at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}){(character.gameState == GameState.GameStop ? " knocked down" : "")}";
             Frames++;
             if (follow.shakeDuration != 0f)
             {
                 ShakenFrames++;
-                Shaken = MathF.Max(Shaken, out_);
+                (ShakenMiddle, ShakenFigure) = (MathF.Max(ShakenMiddle, m), MathF.Max(ShakenFigure, figure));
             }
-            else if (out_ > Middle) (Middle, MiddleAt) = (out_, $"({middle.X:F2}, {middle.Y:F2}) at {when}");
-            float edge = MathF.Max(MathF.Max(MathF.Abs(feet.X), MathF.Abs(feet.Y)), MathF.Max(MathF.Abs(head.X), MathF.Abs(head.Y)));
-            if (feet.Z <= 0f || head.Z <= 0f) edge = float.PositiveInfinity;
-            if (MathF.Abs(feet.Y) > Feet) (Feet, FeetAt) = (MathF.Abs(feet.Y), $"{feet.Y:F2} at {when}");
-            Head = MathF.Max(Head, MathF.Abs(head.Y));
-            if ((out_ > 1f || edge > 1f) && Faults.Count < 3)
-                Faults.Add($"{when}: middle ({middle.X:F2}, {middle.Y:F2}), feet ({feet.X:F2}, {feet.Y:F2}), head ({head.X:F2}, {head.Y:F2}) from the middle");
+            else
+            {
+                if (m > Middle) (Middle, MiddleAt) = (m, $"{Seen(middle)} at {when}");
+                if (figure > Figure) (Figure, FigureAt) = (figure, $"feet {Seen(feet)}, head {Seen(head)} at {when}");
+            }
+            if (figure > 1f && Faults.Count < 3) Faults.Add($"{when}: feet {Seen(feet)}, middle {Seen(middle)}, head {Seen(head)}");
         }
+
+        private static float Out(Vector3 p) => p.Z > 0f ? MathF.Max(MathF.Abs(p.X) / Across, MathF.Abs(p.Y) / UpDown) : float.PositiveInfinity;
+
+        // As a player would measure it: from the screen's left and its top.
+        private static string Seen(Vector3 p) => $"({(p.X + 1f) * 50f:F0} %, {(1f - p.Y) * 50f:F0} %)";
     }
 
     public static TheoryData<int> Levels() => new() { 8, 9, 10 };
@@ -84,8 +87,8 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
                 return over;
             }, 60 * 60 * 10);
             string shape = $"level {level}, {width} × {height}";
-            output.WriteLine($"{shape}: {worst.Frames} frames ({left} left out, {worst.ShakenFrames} shaken); the middle at most {worst.Middle:F2} of its area, " +
-                             $"{worst.MiddleAt}; shaken at most {worst.Shaken:F2}; feet at most {worst.Feet:F2} ({worst.FeetAt}), head at most {worst.Head:F2} from the middle");
+            output.WriteLine($"{shape}: {worst.Frames} frames ({left} left out, {worst.ShakenFrames} shaken). Most out of the box: the middle {worst.Middle:F2} " +
+                             $"{worst.MiddleAt}; the figure {worst.Figure:F2}, {worst.FigureAt}; shaken, the middle {worst.ShakenMiddle:F2}, the figure {worst.ShakenFigure:F2}");
             Assert.True(worst.Frames > 60 * 30, $"{shape}: only {worst.Frames} frames of play");
             Assert.True(events.Count(Events.LEVEL_COMPLETED) == 1, $"{shape}: the bot won");
             foreach (var f in worst.Faults) faults.Add($"{shape}, {f}");
