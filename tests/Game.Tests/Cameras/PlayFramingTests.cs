@@ -14,7 +14,8 @@ namespace Game.Tests.Cameras;
 /// landscape, the character's whole figure (feet, middle and the top of its head) stays inside the middle 70 %
 /// of the width and 80 % of the height, shaken or not. Left out are the frames the character is falling off
 /// the arena or dead (the view then holds still over the edge, or the level is lost), those before the tap
-/// starts the level and those after it is decided. The three levels hold all six arena shapes.
+/// starts the level and those after it is decided. The three levels hold all six arena shapes. Held back this
+/// way, the view still glides in every shape: outside a shake, at most 3° and 0.5 m a frame.
 /// </summary>
 public sealed class PlayFramingTests(ITestOutputHelper output)
 {
@@ -76,6 +77,7 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
             AutoPlayer.Join(seed);
             Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) > 0, 60 * 30), "the tap started the level");
             var worst = new Worst();
+            var glide = new ViewWatch();
             int left = 0;
             host.RunUntil(() =>
             {
@@ -84,14 +86,17 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
                 var character = Entity.FindFirstOfType<CharacterController>()!;
                 if (over || character._isDead || character.isFallingOff || follow.holdStill) left++;
                 else worst.Look(character, follow);
+                glide.Look();
                 return over;
             }, 60 * 60 * 10);
             string shape = $"level {level}, {width} × {height}";
             output.WriteLine($"{shape}: {worst.Frames} frames ({left} left out, {worst.ShakenFrames} shaken). Most out of the box: the middle {worst.Middle:F2} " +
-                             $"{worst.MiddleAt}; the figure {worst.Figure:F2}, {worst.FigureAt}; shaken, the middle {worst.ShakenMiddle:F2}, the figure {worst.ShakenFigure:F2}");
+                             $"{worst.MiddleAt}; the figure {worst.Figure:F2}, {worst.FigureAt}; shaken, the middle {worst.ShakenMiddle:F2}, the figure {worst.ShakenFigure:F2}. " +
+                             $"The camera at most {glide.MostTurned:F2}° and {glide.MostMoved:F3} m a frame");
             Assert.True(worst.Frames > 60 * 30, $"{shape}: only {worst.Frames} frames of play");
             Assert.True(events.Count(Events.LEVEL_COMPLETED) == 1, $"{shape}: the bot won");
             foreach (var f in worst.Faults) faults.Add($"{shape}, {f}");
+            foreach (var f in glide.Faults) faults.Add($"{shape}, the view jumped at {f}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
