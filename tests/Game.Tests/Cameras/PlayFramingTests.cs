@@ -15,7 +15,8 @@ namespace Game.Tests.Cameras;
 /// of the width and 80 % of the height, shaken or not. Left out are the frames the character is falling off
 /// the arena or dead (the view then holds still over the edge, or the level is lost), those before the tap
 /// starts the level and those after it is decided. The three levels hold all six arena shapes. Held back this
-/// way, the view still glides in every shape: outside a shake, at most 3° and 0.5 m a frame.
+/// way, the view still glides in every shape: outside a shake, at most 3° and 0.5 m a frame. And it is framed
+/// round the boss being fought, not another one still waiting further on.
 /// </summary>
 public sealed class PlayFramingTests(ITestOutputHelper output)
 {
@@ -59,6 +60,25 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
         private static string Seen(Vector3 p) => $"({(p.X + 1f) * 50f:F0} %, {(1f - p.Y) * 50f:F0} %)";
     }
 
+    /// <summary>Whether the camera looks at the boss the level fights now: the first from the start, and each next
+    /// one once the road's end has called it (between a boss's death and that call it may look where it did).</summary>
+    private sealed class BossWatch(Level level, EventLog events)
+    {
+        public int Frames, Elsewhere;
+        public string FirstFault = "";
+
+        public void Look(CameraFollow follow)
+        {
+            int last = events.Heard.FindLastIndex(h => h.Name is Events.BOSS_DEAD or Events.NEW_BOSS);
+            if (last >= 0 && events.Heard[last].Name == Events.BOSS_DEAD) return;
+            var boss = level.bossHead?.GetComponentInParent<BossControl>();
+            if (boss == null || !EngineObject.Exists(boss) || boss._isBossDead) return;
+            Frames++;
+            if (follow._lookAtTarget != boss.Transform && Elsewhere++ == 0)
+                FirstFault = $"{Time.Now:F2} s: fighting {boss.Entity.Name}, the camera looks at {follow._lookAtTarget?.Entity.Name}";
+        }
+    }
+
     public static TheoryData<int> Levels() => new() { 8, 9, 10 };
 
     [Theory]
@@ -78,6 +98,7 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
             Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) > 0, 60 * 30), "the tap started the level");
             var worst = new Worst();
             var glide = new ViewWatch();
+            var bosses = new BossWatch(Entity.FindFirstOfType<Level>()!, events);
             int left = 0;
             host.RunUntil(() =>
             {
@@ -85,18 +106,23 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
                 var follow = CameraFollow.instance!;
                 var character = Entity.FindFirstOfType<CharacterController>()!;
                 if (over || character._isDead || character.isFallingOff || follow.holdStill) left++;
-                else worst.Look(character, follow);
+                else
+                {
+                    worst.Look(character, follow);
+                    bosses.Look(follow);
+                }
                 glide.Look();
                 return over;
             }, 60 * 60 * 10);
             string shape = $"level {level}, {width} × {height}";
             output.WriteLine($"{shape}: {worst.Frames} frames ({left} left out, {worst.ShakenFrames} shaken). Most out of the box: the middle {worst.Middle:F2} " +
                              $"{worst.MiddleAt}; the figure {worst.Figure:F2}, {worst.FigureAt}; shaken, the middle {worst.ShakenMiddle:F2}, the figure {worst.ShakenFigure:F2}. " +
-                             $"The camera at most {glide.MostTurned:F2}° and {glide.MostMoved:F3} m a frame");
+                             $"The camera at most {glide.MostTurned:F2}° and {glide.MostMoved:F3} m a frame. Fighting a boss {bosses.Frames} frames, looking at another {bosses.Elsewhere}");
             Assert.True(worst.Frames > 60 * 30, $"{shape}: only {worst.Frames} frames of play");
             Assert.True(events.Count(Events.LEVEL_COMPLETED) == 1, $"{shape}: the bot won");
             foreach (var f in worst.Faults) faults.Add($"{shape}, {f}");
             foreach (var f in glide.Faults) faults.Add($"{shape}, the view jumped at {f}");
+            if (bosses.Elsewhere > 0) faults.Add($"{shape}, {bosses.Elsewhere} frames looking at another boss than the one fought, first at {bosses.FirstFault}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
