@@ -20,7 +20,8 @@ namespace _Game;
 /// fills any window shape.</item>
 /// </list>
 /// The offset therefore turns with the yaw; turn and move are eased and capped per second, so the view
-/// never jumps, and a new target is taken at once.
+/// never jumps, and a new target is taken at once. Where the easing lags behind a fast move, the camera is
+/// held back so that the character's figure never leaves <see cref="_characterBounds"/>.
 /// </summary>
 public partial class CameraFollow
 {
