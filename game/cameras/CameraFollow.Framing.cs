@@ -65,6 +65,12 @@ public partial class CameraFollow
     public float _sceneArea = 0.95f;
     /// <summary>Radius of the boss's head and of each hand as kept in view.</summary>
     public float _headRadius = 2.7f, _handRadius = 1.2f;
+    /// <summary>An arena's boss is framed already from this far before the character steps onto its ground, so that
+    /// the view has drawn back to it by then.</summary>
+    public float _bossLead = 4f;
+    /// <summary>Where the boss's head and hands will be this many seconds on, at the speed they move now, is kept in view
+    /// too: the eased camera starts drawing back before a fast hand gets there.</summary>
+    public float _bossAhead = 0.3f;
     /// <summary>Closest the camera comes to its point of aim.</summary>
     public float _minDistance = 8f;
     /// <summary>Easing time and top speed of the turn (seconds, degrees a second).</summary>
@@ -75,8 +81,12 @@ public partial class CameraFollow
     private readonly ArenaGround _ground = new();
     private readonly ViewFit _fit = new();
     private readonly Vector4[] _bossPoints = new Vector4[MostBossPoints];
+    // Where the head and the hands were in the last frame the boss was framed: their speed comes from it.
+    private readonly Vector3[] _bossPartsBefore = new Vector3[3];
+    private bool _bossPartsKnown;
     private int _bossPointCount;
-    private BossControl? _boss;
+    private BossControl? _boss, _nextBoss;
+    private Entity? _nextBossHead;
     private Camera? _camera;
     private bool _snap = true;
     private float _yaw, _pitch, _tanHorizontal, _tanVertical;
@@ -99,6 +109,7 @@ public partial class CameraFollow
     private void ReadBoss()
     {
         _bossPointCount = 0;
+        _bossPartsKnown = false;
         _boss = _lookAtTarget?.Entity.GetComponentInParent<BossControl>(includeInactive: true);
         if (_boss == null) return;
         AddBossPoint(_boss._headIdlePos ?? _boss._headTransform, _headRadius);
@@ -154,12 +165,11 @@ public partial class CameraFollow
         _fit.Add(at, 0f, _sceneArea, _sceneArea);
         _fit.Add(at + Vector3.UnitY * _characterHeight, 0f, _sceneArea, _sceneArea);
         if (haveArena) AddArena(at, ahead, side, arena);
-        if (boss && onArena && ArenaGround.FlatDistance(arena, _boss!.Transform.Position) <= 0f)
-            for (int i = 0; i < _bossPointCount; i++)
-            {
-                var b = _bossPoints[i];
-                _fit.Add(new Vector3(b.X, b.Y, b.Z), b.W, _sceneArea, _sceneArea);
-            }
+        bool nearArena = onArena || (haveArena && ArenaGround.FlatDistance(arena, at) <= _bossLead);
+        // From the road the next boss is framed before it is called at the road's end, as it waits at rest.
+        var framed = boss ? _boss : onArena ? null : NextBoss();
+        if (framed != null && nearArena && ArenaGround.FlatDistance(arena, framed.Transform.Position) <= 0f) AddBoss(framed, poses: boss, dt);
+        else _bossPartsKnown = false;
         float distance = _fit.Solve(_minDistance, _characterHeight + _headRadius * 4f, out var slide);
         focus = _fit.Aim(slide);
 
@@ -198,6 +208,43 @@ public partial class CameraFollow
         float low = MathF.Max(a - slope * depthA, b - slope * depthB);
         float high = MathF.Min(a + slope * depthA, b + slope * depthB);
         return low <= high ? Math.Clamp(0f, low, high) : (low + high) * 0.5f;
+    }
+
+    /// <summary>Keeps in view the poses the boss's head and hands rest, lift and wind up in, where they are now
+    /// and where they will be in a moment: a hand that has come down beside the character, or jumps after a stone, is
+    /// away from every pose.</summary>
+    private void AddBoss(BossControl boss, bool poses, float dt)
+    {
+        for (int i = 0; poses && i < _bossPointCount; i++)
+        {
+            var b = _bossPoints[i];
+            _fit.Add(new Vector3(b.X, b.Y, b.Z), b.W, _sceneArea, _sceneArea);
+        }
+        AddBossPart(0, boss._headTransform, _headRadius, dt);
+        AddBossPart(1, boss._leftHandTransform, _handRadius, dt);
+        AddBossPart(2, boss._rightHandTransform, _handRadius, dt);
+        _bossPartsKnown = true;
+    }
+
+    /// <summary>The boss the level fights next, once the one before it is dead; null while none is alive.</summary>
+    private BossControl? NextBoss()
+    {
+        var head = LevelGenerator.instance?._generatedLevel?.bossHead;
+        if (head != _nextBossHead)
+        {
+            _nextBossHead = head;
+            _nextBoss = head?.GetComponentInParent<BossControl>(includeInactive: true);
+        }
+        return _nextBoss != null && EngineObject.Exists(_nextBoss) && !_nextBoss._isBossDead ? _nextBoss : null;
+    }
+
+    private void AddBossPart(int index, Transform? part, float radius, float dt)
+    {
+        if (part == null) return;
+        var now = part.Position;
+        _fit.Add(now, radius, _sceneArea, _sceneArea);
+        if (_bossPartsKnown && dt > 0f) _fit.Add(now + (now - _bossPartsBefore[index]) * (_bossAhead / dt), radius, _sceneArea, _sceneArea);
+        _bossPartsBefore[index] = now;
     }
 
     /// <summary>The pitch for a window's aspect: the asset's from 3:4 on, <see cref="_flatPitch"/> from

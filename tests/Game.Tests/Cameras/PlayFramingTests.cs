@@ -16,7 +16,8 @@ namespace Game.Tests.Cameras;
 /// the arena or dead (the view then holds still over the edge, or the level is lost), those before the tap
 /// starts the level and those after it is decided. The three levels hold all six arena shapes. Held back this
 /// way, the view still glides in every shape: outside a shake, at most 3° and 0.5 m a frame. And it is framed
-/// round the boss being fought, not another one still waiting further on.
+/// round the boss being fought, not another one still waiting further on, whose head and hands it shows while the
+/// character is in its arena, so no smash comes from off screen.
 /// </summary>
 public sealed class PlayFramingTests(ITestOutputHelper output)
 {
@@ -79,6 +80,61 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Whether the boss being fought shows its head and both hands while the character stands in its arena.
+    /// The head never leaves the screen; a hand may, only while the
+    /// camera is still drawing back to it after it flew across the arena, so for at most <see cref="MostOutFrames"/>
+    /// frames in a row and by no more than <see cref="MostOut"/> of the half screen.</summary>
+    private sealed class BossSight(Level level)
+    {
+        public const int MostOutFrames = 30;
+        public const float MostOut = 1.2f;
+        public int Frames, Missed, LongestOut;
+        public float FarthestOut;
+        public readonly Dictionary<string, int> Why = new();
+        public readonly List<string> Faults = new();
+        private readonly int[] _outFor = new int[3];
+
+        public void Look(CharacterController character, CameraFollow follow)
+        {
+            var boss = level.bossHead?.GetComponentInParent<BossControl>();
+            var at = character.Transform.Position;
+            if (boss == null || !EngineObject.Exists(boss) || boss._isBossDead || follow._lookAtTarget != boss.Transform
+                || !follow.Ground.Under(at, out var arena) || ArenaGround.FlatDistance(arena, boss.Transform.Position) > 0f)
+            {
+                Array.Clear(_outFor);
+                return;
+            }
+            Frames++;
+            bool missed = Check(0, "head", boss._headTransform, at, arena);
+            missed |= Check(1, "left hand", boss._leftHandTransform, at, arena);
+            missed |= Check(2, "right hand", boss._rightHandTransform, at, arena);
+            if (missed) Missed++;
+        }
+
+        private bool Check(int index, string part, Transform? t, Vector3 at, Bounds arena)
+        {
+            if (t == null) return false;
+            var w = t.Position;
+            var p = ShippedLevel.FromMiddle(w);
+            float out_ = p.Z > 0f ? MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) : float.PositiveInfinity;
+            if (out_ <= 1f)
+            {
+                _outFor[index] = 0;
+                return false;
+            }
+            int run = ++_outFor[index];
+            (LongestOut, FarthestOut) = (Math.Max(LongestOut, run), MathF.Max(FarthestOut, out_));
+            string side = p.Z <= 0f ? "behind" : MathF.Abs(p.X) > MathF.Abs(p.Y) ? (p.X > 0 ? "right" : "left") : (p.Y > 0 ? "top" : "bottom");
+            string key = $"{part} off the {side}, {(w.Y - arena.Max.Y > 3f ? "high" : "low")}, " +
+                         $"{(Vector3.Distance(w with { Y = 0f }, at with { Y = 0f }) < 4f ? "near the character" : "away")}";
+            Why[key] = Why.GetValueOrDefault(key) + 1;
+            bool held = index > 0 && run <= MostOutFrames && out_ <= MostOut;
+            if (!held && Faults.Count < 3)
+                Faults.Add($"{Time.Now:F2} s: {key} at ({w.X:F1}, {w.Y:F1}, {w.Z:F1}) seen at ({p.X:F2}, {p.Y:F2}) for {run} frames, character at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})");
+            return true;
+        }
+    }
+
     public static TheoryData<int> Levels() => new() { 8, 9, 10 };
 
     [Theory]
@@ -99,6 +155,7 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
             var worst = new Worst();
             var glide = new ViewWatch();
             var bosses = new BossWatch(Entity.FindFirstOfType<Level>()!, events);
+            var sight = new BossSight(Entity.FindFirstOfType<Level>()!);
             int left = 0;
             host.RunUntil(() =>
             {
@@ -110,6 +167,7 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
                 {
                     worst.Look(character, follow);
                     bosses.Look(follow);
+                    sight.Look(character, follow);
                 }
                 glide.Look();
                 return over;
@@ -118,10 +176,14 @@ public sealed class PlayFramingTests(ITestOutputHelper output)
             output.WriteLine($"{shape}: {worst.Frames} frames ({left} left out, {worst.ShakenFrames} shaken). Most out of the box: the middle {worst.Middle:F2} " +
                              $"{worst.MiddleAt}; the figure {worst.Figure:F2}, {worst.FigureAt}; shaken, the middle {worst.ShakenMiddle:F2}, the figure {worst.ShakenFigure:F2}. " +
                              $"The camera at most {glide.MostTurned:F2}° and {glide.MostMoved:F3} m a frame. Fighting a boss {bosses.Frames} frames, looking at another {bosses.Elsewhere}");
+            output.WriteLine($"{shape}: boss in its arena {sight.Frames} frames, head or a hand off screen in {sight.Missed} " +
+                             $"(at most {sight.LongestOut} frames in a row, {sight.FarthestOut:F2} of the half screen): " +
+                             string.Join("; ", sight.Why.OrderByDescending(w => w.Value).Select(w => $"{w.Key} {w.Value}")));
             Assert.True(worst.Frames > 60 * 30, $"{shape}: only {worst.Frames} frames of play");
             Assert.True(events.Count(Events.LEVEL_COMPLETED) == 1, $"{shape}: the bot won");
             foreach (var f in worst.Faults) faults.Add($"{shape}, {f}");
             foreach (var f in glide.Faults) faults.Add($"{shape}, the view jumped at {f}");
+            foreach (var f in sight.Faults) faults.Add($"{shape}, the boss out of view at {f}");
             if (bosses.Elsewhere > 0) faults.Add($"{shape}, {bosses.Elsewhere} frames looking at another boss than the one fought, first at {bosses.FirstFault}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
