@@ -167,7 +167,7 @@ public partial class CameraFollow
         if (haveArena) AddArena(at, ahead, side, arena);
         bool nearArena = onArena || (haveArena && ArenaGround.FlatDistance(arena, at) <= _bossLead);
         // From the road the next boss is framed before it is called at the road's end, as it waits at rest.
-        var framed = boss ? _boss : onArena ? null : NextBoss();
+        var framed = boss ? _boss : !onArena && nearArena ? NextBoss() : null;
         if (framed != null && nearArena && ArenaGround.FlatDistance(arena, framed.Transform.Position) <= 0f) AddBoss(framed, poses: boss, dt);
         else _bossPartsKnown = false;
         float distance = _fit.Solve(_minDistance, _characterHeight + _headRadius * 4f, out var slide);
