@@ -12,5 +12,7 @@ internal enum LitFeatures
     Colored = 2,
     /// <summary>Full colour, no light (fog still applies).</summary>
     Unlit = 4,
-    All = Textured | Colored | Unlit,
+    /// <summary>No fog (the sky, which the fog fades into).</summary>
+    Fogless = 8,
+    All = Textured | Colored | Unlit | Fogless,
 }

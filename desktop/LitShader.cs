@@ -90,8 +90,12 @@ internal sealed class LitShader : IDisposable
             float edge = 1.0 - max(dot(n, v), 0.0);
             vec3 rgb = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight + vec3(edge * edge * edge * rim);
         #endif
+        #ifdef FOGLESS
+            finalColor = vec4(rgb, albedo.a);
+        #else
             float fog = fogColor.a * clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), albedo.a);
+        #endif
         }
         """;
 
@@ -128,6 +132,7 @@ internal sealed class LitShader : IDisposable
         if ((features & LitFeatures.Textured) != 0) text += "#define TEXTURED\n";
         if ((features & LitFeatures.Colored) != 0) text += "#define COLORED\n";
         if ((features & LitFeatures.Unlit) != 0) text += "#define UNLIT\n";
+        if ((features & LitFeatures.Fogless) != 0) text += "#define FOGLESS\n";
         return text;
     }
 

@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _screenCameras = new();
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
+    private readonly List<Renderer> _sky = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly Vector4[] _frustum = new Vector4[6];
     // Batches of small opaque meshes by material, with and without vertex colours; those filled this camera.
@@ -180,6 +181,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var renderers = world.Renderers;
         _transparent.Clear();
+        _sky.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -191,7 +193,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (!InFrustum(bounds)) continue;
             var material = r.Material ?? s_defaultMaterial;
             float distance = Vector3.DistanceSquared(bounds.Center, viewPos);
-            if (material.IsTransparent) _transparent.Add((r, distance));
+            if (material.Sky) _sky.Add(r);
+            else if (material.IsTransparent) _transparent.Add((r, distance));
             else if (material.Outline > 0f)
             {
                 _opaque.Add(new OpaqueDraw(material, mesh, model, null, distance));
@@ -201,6 +204,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else _opaque.Add(new OpaqueDraw(material, mesh, model, null, distance));
         }
         DrawOpaque();
+        // The sky after the opaque meshes: the depth test leaves it only the pixels nothing else covered.
+        for (int i = 0; i < _sky.Count; i++) DrawOne(_sky[i].Material!, _sky[i].MeshToDraw!, _sky[i].Transform.LocalToWorldMatrix);
         if (_transparent.Count == 0) return;
         _transparent.Sort(s_farFirst);
         for (int i = 0; i < _transparent.Count; i++)
@@ -299,6 +304,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (m.MainTexture is { } tex) { map->Texture = _gpu.Texture(tex); features |= LitFeatures.Textured; }
         else map->Texture = _white;
         if (m.Unlit) features |= LitFeatures.Unlit;
+        if (m.Sky) features |= LitFeatures.Fogless;
         var shader = _shaders.For(features);
         shader.SetSurface(m.Specular, m.Rim);
         _material.Shader = shader.Shader;

@@ -12,8 +12,12 @@ public static class GalleryContent
     public static TypeRegistry CreateTypeRegistry() => GameContent.CreateTypeRegistry().RegisterAssembly(typeof(GalleryContent).Assembly);
 
     /// <summary>Checks a content folder as the app loads it (the content check command).</summary>
-    public static List<string> Check(string root, out int files) =>
-        ContentCheck.Run(root, CreateTypeRegistry(), out files, GameContent.FileReaders, GameContent.RequiredFiles);
+    public static List<string> Check(string root, out int files)
+    {
+        var problems = ContentCheck.Run(root, CreateTypeRegistry(), out files, GameContent.FileReaders, GameContent.RequiredFiles);
+        if (files > 0) LevelListCheck.Run(CreateLoader(Path.GetFullPath(root)), problems);
+        return problems;
+    }
 
     /// <summary>A loader over a content folder (the shipped one by default).</summary>
     public static ContentLoader CreateLoader(string? root = null) => new(root ?? ContentLoader.ShippedRoot, CreateTypeRegistry());

@@ -30,8 +30,12 @@ public static class GameContent
     public static IReadOnlyList<string> RequiredFiles { get; } = [$"scenes/{GameBoot.MainScene}{ContentLoader.SceneSuffix}"];
 
     /// <summary>Checks a content folder as the game loads it (the content check command).</summary>
-    public static List<string> Check(string root, out int files) =>
-        ContentCheck.Run(root, CreateTypeRegistry(), out files, FileReaders, RequiredFiles);
+    public static List<string> Check(string root, out int files)
+    {
+        var problems = ContentCheck.Run(root, CreateTypeRegistry(), out files, FileReaders, RequiredFiles);
+        if (files > 0) LevelListCheck.Run(CreateLoader(Path.GetFullPath(root)), problems);
+        return problems;
+    }
 
     /// <summary>A loader over a content folder (the shipped one by default).</summary>
     public static ContentLoader CreateLoader(string? root = null) => new(root ?? ContentLoader.ShippedRoot, CreateTypeRegistry());

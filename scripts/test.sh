@@ -7,15 +7,30 @@ cd "$(dirname "$0")/.."
 passed=0; failed=0; skipped=0; status=0
 log=$(mktemp)
 # The bot's long runs of whole levels (about two minutes) and its soak of a hundred levels in a row for three
-# seeds (about two and a half) run too; STONEHEAD_BOT_SWEEP=0 leaves them out.
+# seeds, one of them played twice and compared frame by frame (about ten) run too; STONEHEAD_BOT_SWEEP=0
+# leaves them out.
 export STONEHEAD_BOT_SWEEP="${STONEHEAD_BOT_SWEEP:-1}"
 filter=()
 [ "$STONEHEAD_BOT_SWEEP" = "1" ] || filter=(--filter "FullyQualifiedName!~Game.Tests.Bot.LevelSweepTests&FullyQualifiedName!~Game.Tests.Bot.TenLevelRunTests.Ten_levels_in_a_row&FullyQualifiedName!~Game.Tests.Bot.SoakTests")
+# Prints what a run's log says: each failed test with its error message and the top of its stack trace
+# (the first 20 failed tests; any after them by name only), the skipped tests, build errors and the summary
+# lines, 400 lines at most.
+report() {
+  awk '
+    function other() { if ($0 ~ /^[ \t]*Skipped |error|Passed!|Failed!|Skipped!/ && $0 !~ /^[ \t]*Passed /) print }
+    /^[ \t]*Failed [A-Za-z]/ { print; mode = ++failures <= 20 ? "failed" : ""; next }
+    mode == "failed" && /^[ \t]*Error Message:/ { print; mode = "message"; lines = 0; next }
+    mode == "message" && /^[ \t]*Stack Trace:/ { print; mode = "stack"; lines = 0; next }
+    mode == "message" { if (++lines <= 15) print; else if (lines == 16) print "   ..."; next }
+    mode == "stack" && /^[ \t]+at / { if (++lines <= 6) print; next }
+    { mode = ""; other() }
+  ' "$1" | head -400
+}
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   dotnet test "$proj" "$@" "${filter[@]}" >"$log" 2>&1
   rc=$?
-  grep -E "^\s*(Failed|Skipped) |error|Error Message|Passed!|Failed!|Skipped!" "$log" | grep -vE "^\s*Passed " | head -60
+  report "$log"
   line=$(grep -E "(Passed|Failed|Skipped)!\s+-\s+Failed:" "$log" | tail -1)
   if [ -z "$line" ] && grep -q "No test is available" "$log"; then
     echo "$name: no tests yet"; continue

@@ -23,9 +23,14 @@ public sealed class HeadlessHost : IDisposable
         FrameDelta = frameDelta;
     }
 
-    /// <summary>A host whose data directory is a fresh temporary folder (for tests), removed on dispose; a
-    /// <paramref name="seed"/> seeds its random source.</summary>
-    public static HeadlessHost WithTemporaryData(float frameDelta = 1f / 60f, int? seed = null)
+    /// <summary>The seed of a host made for a test or a benchmark when none is given.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>A host whose data directory is a fresh temporary folder (for tests), removed on dispose;
+    /// <paramref name="seed"/> seeds its random source. It always has one: a test on a host whose draws
+    /// came from the process would play differently in every run, and fail now and then, never again
+    /// when run once more.</summary>
+    public static HeadlessHost WithTemporaryData(float frameDelta = 1f / 60f, int seed = DefaultSeed)
     {
         var dir = Path.Combine(Path.GetTempPath(), "stonehead-" + Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(new EngineSettings { DataDirectory = dir, Seed = seed }, frameDelta);

@@ -45,8 +45,10 @@ internal sealed class ContactTracker
     private int _step;
 
     // Pairs in touch at once on a busy level: the stores are sized for them up front so that play does
-    // not grow them (more still work, growing once).
-    private const int ReservedPairs = 128;
+    // not grow them (more still work, growing once). The busiest moments of the last level come to about
+    // 140 (a figure knocked down in a cannon's trigger under a slash and a rocket, each of its limbs a pair
+    // with each, amid a broken crate's pieces and the thrown stones), so there is room for more than that.
+    private const int ReservedPairs = 256;
 
     public ContactTracker(PhysicsWorld world)
     {

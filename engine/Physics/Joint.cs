@@ -14,6 +14,7 @@ public abstract class Joint : Behaviour
     private Rigidbody? _connectedBody;
     private Vector3 _anchor;
     private Vector3 _axis = Vector3.UnitX;
+    private bool _holds = true;
 
     [NonSerialized] internal PhysicsWorld? _world;
     [NonSerialized] internal Rigidbody? _body;
@@ -24,6 +25,11 @@ public abstract class Joint : Behaviour
     public Vector3 Anchor { get => _anchor; set { _anchor = value; _world?.MarkDirty(this); } }
     /// <summary>Main axis in the entity's local space (the hinge axis, or the twist axis).</summary>
     public Vector3 Axis { get => _axis; set { _axis = value; _world?.MarkDirty(this); } }
+
+    /// <summary>Whether the joint ties its bodies now. One let go keeps its constraints, switched off, and
+    /// takes hold again at the bodies' poses then, as new: going back and forth makes nothing, where
+    /// switching the component off and on would build it anew each time.</summary>
+    public bool Holds { get => _holds; set { if (_holds == value) return; _holds = value; _world?.HoldsChanged(this); } }
 
     protected internal sealed override void OnActivate() => Runtime.Current.GetSystem<PhysicsWorld>().Register(this);
     protected internal sealed override void OnDeactivate() => _world?.Unregister(this);

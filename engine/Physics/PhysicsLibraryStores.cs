@@ -9,9 +9,10 @@ namespace Engine.Physics;
 /// <summary>
 /// The physics library grows its stores as contacts first appear (a body's contacts and the bodies it
 /// touches, an island's bodies, the world's contact records by pair and its lists of a step, the tree's
-/// free nodes as moved shapes are put back in it) and offers
+/// free nodes as moved shapes are put back in it; a body's shapes as it takes on what it carries) and offers
 /// no way to size them, so a fight's frames would allocate each time a body touches more than it has
-/// before. They are sized here when a world or a body is made, reached by their field names in the
+/// before. They are sized here when a world or a body is made (a body's shapes when it is readied to carry
+/// more than its own), reached by their field names in the
 /// library's version 2.13.0. A name no longer found is listed in <see cref="Missing"/> and skipped: play
 /// is the same, only the first contacts allocate again, and a test names what moved.
 /// </summary>
@@ -22,6 +23,7 @@ internal static class PhysicsLibraryStores
 
     private const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
+    private static readonly FieldInfo? s_shapes = Find(typeof(RigidBody), "InternalShapes");
     private static readonly FieldInfo? s_contacts = Find(typeof(RigidBody), "InternalContacts");
     private static readonly FieldInfo? s_connections = Find(typeof(RigidBody), "InternalConnections");
     private static readonly FieldInfo? s_island = Find(typeof(RigidBody), "InternalIsland");
@@ -108,6 +110,10 @@ internal static class PhysicsLibraryStores
         Reserve(s_connections?.GetValue(body), ContactsPerBody);
         if (s_island?.GetValue(body) is { } island) Reserve(s_islandBodies?.GetValue(island), BodiesPerIsland);
     }
+
+    /// <summary>Room on a body for <paramref name="room"/> shapes: a body asked to carry more than its own
+    /// colliders (<see cref="Rigidbody.ReserveColliders"/>).</summary>
+    public static void SizeShapes(RigidBody body, int room) => Reserve(s_shapes?.GetValue(body), room);
 
     private static void Reserve(object? store, int room)
     {

@@ -27,7 +27,22 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty(Joint j) { if (j._world == this) _jointsDirty = true; }
 
-    // Pairs that never collide: bodies of one articulation (a ragdoll under its owner) or joined by a joint.
+    // A joint that lets go or takes hold again is built again (in place) at the next sync, which switches its
+    // constraints off or on and sets them up at the bodies' poses then; both bodies wake, so that a sleeping
+    // pair feels the change.
+    internal void HoldsChanged(Joint j)
+    {
+        if (j._world != this) return;
+        _jointsDirty = true;
+        foreach (var c in j._constraints)
+        {
+            if (!c.IsValid) continue;
+            c.Body1.SetActivationState(true);
+            c.Body2.SetActivationState(true);
+        }
+    }
+
+    // Pairs that never collide: bodies of one articulation (a ragdoll under its owner) or joined by a joint that holds.
     internal bool IgnoresPair(Rigidbody? a, Rigidbody? b)
     {
         if (a == null || b == null) return false;
@@ -61,7 +76,7 @@ public sealed partial class PhysicsWorld
             {
                 connected._joints.Add(j);
                 ulong ia = own._jbody!.RigidBodyId, ib = other.RigidBodyId;
-                _jointed.Add(ia < ib ? (ia, ib) : (ib, ia));
+                if (j.Holds) _jointed.Add(ia < ib ? (ia, ib) : (ib, ia));
             }
             if (InPlace(j, other, own._jbody!)) j.Reinitialize(j.WorldPivot, j.WorldAxis, j._constraints);
             else
@@ -69,6 +84,7 @@ public sealed partial class PhysicsWorld
                 RemoveConstraints(j);
                 j.Build(_world, other, own._jbody!, j.WorldPivot, j.WorldAxis, j._constraints);
             }
+            foreach (var c in j._constraints) if (c.IsEnabled != j.Holds) c.IsEnabled = j.Holds;
         }
         _jointsDirty = false;
     }

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
         rb._world = this;
         var body = TakeBody();
         rb._jbody = body;
+        if (rb._colliderRoom > 0) PhysicsLibraryStores.SizeShapes(body, rb._colliderRoom);
         var t = rb.Transform;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int _awakeSteps;           // consecutive steps that ended with the body awake
     [NonSerialized] private Vector3 _pendingVelocity, _pendingAngularVelocity;
     [NonSerialized] internal float _dampedStep;          // the step length the damping was worked out for
+    [NonSerialized] internal int _colliderRoom;          // colliders the body makes room for (ReserveColliders)
 
     // The library's own damping per step, which an untuned body keeps.
     private const float LibraryLinearDamping = 0.002f, LibraryAngularDamping = 0.005f;
@@ -117,6 +118,14 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Position of the body in the world (the transform's after the last write-back).</summary>
     public Vector3 Position => _jbody?.Position.ToNumerics() ?? Transform.Position;
     public Quaternion Rotation => _jbody?.Orientation.ToNumerics() ?? Transform.Rotation;
+
+    /// <summary>Makes room on the body for <paramref name="count"/> colliders, its own and those of the
+    /// children it will carry (things picked up and held), so that taking one on in play makes nothing.</summary>
+    public void ReserveColliders(int count)
+    {
+        _colliderRoom = Math.Max(_colliderRoom, count);
+        if (_jbody != null) PhysicsLibraryStores.SizeShapes(_jbody, _colliderRoom);
+    }
 
     public bool IsSleeping => _jbody != null && !_isKinematic && !_jbody.IsActive;
     public void Sleep() => _jbody?.SetActivationState(false);

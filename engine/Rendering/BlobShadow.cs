@@ -28,6 +28,9 @@ public sealed class BlobShadow : Behaviour
     [NonSerialized] internal long _castStamp = -1;
     [NonSerialized] internal RaycastHit _castHit;
 
+    public BlobShadow() => BlobShadowSystem.Made(1);
+    internal override void OnRemoved() => BlobShadowSystem.Made(-1);
+
     protected internal override void OnActivate() => Runtime.Current.GetSystem<BlobShadowSystem>().Add(this);
     protected internal override void OnDeactivate() => Runtime.Current.FindSystem<BlobShadowSystem>()?.Remove(this);
 }

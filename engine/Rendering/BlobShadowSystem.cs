@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// Lays every active <see cref="BlobShadow"/> on the ground once a frame, after everything has moved, and
 /// writes them all into one mesh (a fan of <see cref="Segments"/> triangles each: dark in the middle, clear
 /// at the rim) drawn by one renderer, so that many shadows cost one draw call. Its arrays grow with the
-/// number of shadows and are reused from frame to frame.
+/// number of shadows made (components are made when a level loads) and are reused from frame to frame, so
+/// that shadows switched on in play find room.
 /// </summary>
 public sealed class BlobShadowSystem : IEngineSystem
 {
@@ -20,7 +21,7 @@ public sealed class BlobShadowSystem : IEngineSystem
     private readonly Material _material = new(new Color(1f, 1f, 1f, 0.99f), "Blob Shadow") { Unlit = true, Specular = 0f };
     private static readonly Vector2[] s_rim = RimDirections();
     private MeshRenderer? _renderer;
-    private int _capacity;
+    private int _capacity, _made;
 
     public int Order => 300;
     public int Count => _shadows.Count;
@@ -28,6 +29,18 @@ public sealed class BlobShadowSystem : IEngineSystem
     public Mesh Mesh => _mesh;
     /// <summary>Shadows drawn in the last frame (on the ground and low enough to show).</summary>
     public int Drawn { get; private set; }
+
+    /// <summary>Counts a shadow just made, or removed (<paramref name="by"/> -1), and makes room for all
+    /// that are made: a level's stones and pieces wait switched off, and each switched on in play is drawn
+    /// in the room made at the load.</summary>
+    internal static void Made(int by)
+    {
+        var system = Runtime.HasCurrent ? Runtime.Current.FindSystem<BlobShadowSystem>() : null;
+        if (system == null) return;
+        system._made = Math.Max(0, system._made + by);
+        system._shadows.EnsureCapacity(system._made);
+        if (system._made > system._capacity) system.Grow(system._made);
+    }
 
     internal void Add(BlobShadow s) { if (!_shadows.Contains(s)) _shadows.Add(s); }
     internal void Remove(BlobShadow s) => _shadows.Remove(s);

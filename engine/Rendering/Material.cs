@@ -20,6 +20,8 @@ public sealed class Material
     public Color OutlineColor { get; set; } = Color.Black;
     /// <summary>Drawn at full colour, ignoring light (fog still applies).</summary>
     public bool Unlit { get; set; }
+    /// <summary>The sky: drawn after every opaque mesh, where nothing else was drawn, and never fogged.</summary>
+    public bool Sky { get; set; }
 
     public Material(string name = "Material") => Name = name;
 

@@ -19,6 +19,8 @@ public sealed class MaterialAsset : DataAsset
     public float Outline;
     /// <summary>Colour of that line.</summary>
     public Color OutlineColor = Color.Black;
+    /// <summary>The sky: drawn behind everything and never fogged.</summary>
+    public bool Sky;
 
     // Wider than this the line is a band rather than an outline (a fiftieth of the view's height).
     private const float MaxOutline = 0.02f;
@@ -37,7 +39,7 @@ public sealed class MaterialAsset : DataAsset
         if (!(Outline >= 0f && Outline <= MaxOutline)) throw new ArgumentException($"Outline must be from 0 to {MaxOutline}, not {Outline}");
         return new Material(Color, name.Length > 0 ? name : "Material")
         {
-            MainTexture = Texture, Specular = Specular, Unlit = Unlit, Rim = Rim, Outline = Outline, OutlineColor = OutlineColor,
+            MainTexture = Texture, Specular = Specular, Unlit = Unlit, Rim = Rim, Outline = Outline, OutlineColor = OutlineColor, Sky = Sky,
         };
     }
 }

@@ -19,10 +19,13 @@ public partial class CrackControll : Behaviour
 {
     private const float RockShake = 2f, RockShakeStop = 0.15f;
     // The ground is probed every ProbeStep metres, from ProbeLift above the crack down to ProbeDepth below
-    // it; the torn stretch ends EdgeMargin short of where it stops (the broken ground round the trench is
-    // that wide). The rock rises from deep under the floor: nearer than RockRoom to an open edge it would
-    // be seen under it, so there a crack raises none.
-    private const float ProbeStep = 0.25f, ProbeLift = 1f, ProbeDepth = 2f, EdgeMargin = 1f, RockRoom = 4.5f;
+    // it, along the crack's middle line and along both sides of the band of broken ground, SideReach out
+    // from it (the trench wobbles and widens up to 0.77 m out, the broken ground 0.35 m past that): a
+    // crack running slantwise toward an edge, or along one, reaches it with a side first. The torn stretch
+    // ends EdgeMargin short of where the ground stops (the broken ground round the trench is that wide).
+    // The rock rises from deep under the floor: nearer than RockRoom to an open edge it would be seen
+    // under it, so there a crack raises none.
+    private const float ProbeStep = 0.25f, ProbeLift = 1f, ProbeDepth = 2f, SideReach = 1.15f, EdgeMargin = 1f, RockRoom = 4.5f;
 
     public Transform? _Container;
     public Crack? _CrackPrefab;
@@ -104,17 +107,30 @@ public partial class CrackControll : Behaviour
         if (ahead.LengthSquared() < 1e-6f) return range;
         ahead = Vector3.Normalize(ahead);
         float want = MathF.Max(TornLength(whole) * scale + EdgeMargin, whole * scale + RockRoom);
-        float ground = 0f, reach = ProbeLift + ProbeDepth;
         var start = Transform.Position + Vector3.UnitY * ProbeLift;
         // A crack that does not start on ground (one laid out on its own) has no edge to keep to.
-        if (!Physics.Raycast(start, -Vector3.UnitY, reach, _groundMask.Value)) return range;
-        while (ground < want && Physics.Raycast(start + ahead * (ground + ProbeStep), -Vector3.UnitY, reach, _groundMask.Value))
-            ground += ProbeStep;
+        if (!OnFloor(start)) return range;
+        var side = new Vector3(ahead.Z, 0f, -ahead.X) * (SideReach * MathF.Abs(Transform.LocalScale.X));
+        float ground = GroundAhead(start, ahead, want);
+        ground = GroundAhead(start + side, ahead, ground);
+        ground = GroundAhead(start - side, ahead, ground);
         if (ground >= want) return range;
         while (whole > 0 && TornLength(whole) * scale + EdgeMargin > ground) whole--;
         _rockFits = whole * scale + RockRoom <= ground;
         return whole == (int)MathF.Round(range) ? range : whole;
     }
+
+    // How far ground runs on ahead of a probe from `from` (above the floor), in whole probe steps, up to
+    // `limit`: none if there is none under `from` itself.
+    private float GroundAhead(Vector3 from, Vector3 ahead, float limit)
+    {
+        if (!OnFloor(from)) return 0f;
+        float ground = 0f;
+        while (ground < limit && OnFloor(from + ahead * (ground + ProbeStep))) ground += ProbeStep;
+        return ground;
+    }
+
+    private bool OnFloor(Vector3 probe) => Physics.Raycast(probe, -Vector3.UnitY, ProbeLift + ProbeDepth, _groundMask.Value);
 
     // How far along a crack of a whole range its opened shapes reach, in segment units: the shapes open one
     // after another, evenly spaced, at most range − 1 of them and no more than the laid segments hold; the
@@ -259,6 +275,8 @@ public partial class CrackControll : Behaviour
     // find them all parked.
     private void SpareSides(int corners)
     {
+        // A crack cut down to nothing at an edge passes no corner.
+        if (corners <= 0) return;
         _spareSides.EnsureCapacity(corners);
         crackControlls.EnsureCapacity(corners);
         for (int i = _spareSides.Count; i < corners; i++)

@@ -25,7 +25,13 @@ public class HealthBase : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (_healthPrefab != null) ItemSpawn.Ready(_healthPrefab, Entity, ReadyPacks, pool: Entity);
+        if (_healthPrefab == null)
+        {
+            // Reported once, in its own line: a base without its template grows nothing.
+            Log.Error($"[HealthBase] '{Entity.Name}' has no '_healthPrefab': it grows no health packs.");
+            return;
+        }
+        ItemSpawn.Ready(_healthPrefab, Entity, ReadyPacks, pool: Entity);
         _spawn = Spawn;
         Spawn();
     }

@@ -26,7 +26,13 @@ public class RocketBase : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (_rocketObject != null) ItemSpawn.Ready(_rocketObject.Entity, Entity, ReadyRockets);
+        if (_rocketObject == null)
+        {
+            // Reported once, in its own line: a base without its template grows nothing.
+            Log.Error($"[RocketBase] '{Entity.Name}' has no '_rocketObject': it grows no rockets.");
+            return;
+        }
+        ItemSpawn.Ready(_rocketObject.Entity, Entity, ReadyRockets);
         _spawn = Spawn;
         Spawn();
     }

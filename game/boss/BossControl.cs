@@ -175,8 +175,10 @@ public partial class BossControl : Behaviour, HitDamage
         _currentHealth = Tuning.GetMaxHealth;
         if (_progressUI != null)
             _progressUI.Position = Transform.Position + Vector3.UnitY * _headInterval - Vector3.UnitZ * _zInterval;
-        CameraFollow.instance?.SetLookAtTarget(Transform);
         var level = GetComponentInParent<Level>();
+        // Every boss still alive hears a new boss called: the camera turns to the one the level fights now, not
+        // to whichever of them heard it last.
+        if (level?.bossHead == null || level.bossHead == _headTransform?.Entity) CameraFollow.instance?.SetLookAtTarget(Transform);
         _characterTransform = level?.character;
         // The list is filled again, not made anew: a boss is reset with every new boss of its level.
         _stoneList.Clear();

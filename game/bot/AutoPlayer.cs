@@ -30,6 +30,9 @@ public sealed class AutoPlayer : Behaviour
     private readonly ArenaView _view = new();
     private readonly TargetPlanner _planner = new();
     private readonly DodgePlanner _dodge = new();
+    private readonly RoutePlanner _route = new();
+    // Where the bot heads for on the way to its target: the target, or a turn of the way round what stands between.
+    private Vector3 _waypoint;
     private Random? _random;
     private BotInput? _input;
     private float _nextLook, _nextClick;
@@ -57,6 +60,7 @@ public sealed class AutoPlayer : Behaviour
         return player;
     }
     public TargetPlanner Planner => _planner;
+    public RoutePlanner Route => _route;
 
     protected override void OnActivate()
     {
@@ -106,7 +110,10 @@ public sealed class AutoPlayer : Behaviour
                 Press(_nextButton);
                 break;
             case GameState.GameStart:
-                _steer = SteerDirection();
+                // A knock-down that ends after the last boss's death stands the character up into play again,
+                // under the win screen: a player clicks Next there, and so does the bot.
+                if (Shown(_nextButton)) Press(_nextButton);
+                else _steer = SteerDirection();
                 break;
         }
     }
@@ -124,11 +131,16 @@ public sealed class AutoPlayer : Behaviour
         if (!_view.HasCharacter) return;
         if (_view.Character!.gameState != GameState.GameStart) return;
         _planner.Plan(_view);
+        var here = _view.CharacterPosition;
+        var area = ArenaView.GroundAreaAt(here);
+        // On a road the way is the stairs, one after another; in an arena it goes round what stands in it.
+        bool arena = area != null && area.Entity.GetComponent<RoadShowController>() == null;
+        _waypoint = arena ? _route.Toward(area, here, _planner.Target) : _planner.Target;
         float side = _random!.Next(2) == 0 ? -1f : 1f;
         var at = _view.CharacterPosition;
         if (_view.AtRoadEnd(at, 0f)) _crossedFor = _view.CurrentBoss();
         var goal = GoalDirection(at);
-        var toGoal = goal == Vector3.Zero ? Vector3.Zero : DodgePlanner.Flat(_planner.Target - at);
+        var toGoal = goal == Vector3.Zero ? Vector3.Zero : DodgePlanner.Flat(_waypoint - at);
         if (_naive)
         {
             _dodging = false;
@@ -167,8 +179,16 @@ public sealed class AutoPlayer : Behaviour
     private Vector3 GoalDirection(Vector3 at)
     {
         if (_planner.Goal == BotGoal.None) return Vector3.Zero;
-        var d = DodgePlanner.Flat(_planner.Target - at);
-        return d.LengthSquared() > _arriveRadius * _arriveRadius ? Vector3.Normalize(d) : Vector3.Zero;
+        if (DodgePlanner.Flat(_planner.Target - at).LengthSquared() <= _arriveRadius * _arriveRadius) return Vector3.Zero;
+        var d = DodgePlanner.Flat(_waypoint - at);
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    private bool Shown(string button)
+    {
+        foreach (var b in _view.Buttons)
+            if (EngineObject.Exists(b) && b.Entity.ActiveInHierarchy && b.Entity.Name.Contains(button, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     /// <summary>Taps the middle of the screen (null) or clicks the named button, once every little while.</summary>

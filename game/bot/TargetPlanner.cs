@@ -36,7 +36,12 @@ public sealed class TargetPlanner
             NextStair(view, at, boss.Transform.Position);
             return;
         }
-        if (standing != null && standing.Entity.GetComponent<RoadShowController>() != null && NextStair(view, at, boss.Transform.Position)) return;
+        if (standing != null && standing.Entity.GetComponent<RoadShowController>() is { } onRoad)
+        {
+            // Past the last stair it walks on along the road onto the arena before it looks for anything there.
+            if (!NextStair(view, at, boss.Transform.Position)) WalkOn(onRoad, at);
+            return;
+        }
 
         if (view.Health < LowHealth && NearestHealth(view, at, bossArea)) return;
         int room = CannonRoom(view, bossArea);
@@ -143,6 +148,17 @@ public sealed class TargetPlanner
         var rel = DodgePlanner.Flat(at - Target);
         var across = rel - along * Vector3.Dot(rel, along);
         if (across.LengthSquared() > LineUpSlack * LineUpSlack) Set(BotGoal.Stair, Target - along * LineUpDistance);
+    }
+
+    private void WalkOn(RoadShowController road, Vector3 at)
+    {
+        var stairs = road._stairsList;
+        if (stairs.Length < 2 || !EngineObject.Exists(stairs[0]) || !EngineObject.Exists(stairs[1])) return;
+        var along = DodgePlanner.Flat(stairs[1].Position - stairs[0].Position);
+        if (along.LengthSquared() < 1e-6f) return;
+        var ahead = at + Vector3.Normalize(along) * LineUpDistance;
+        // A stair still dropping in: wait on this one.
+        if (ArenaView.GroundAt(ahead)) Set(BotGoal.Stair, ahead);
     }
 
     private const float LineUpSlack = 0.8f, LineUpDistance = 3f;

@@ -59,7 +59,12 @@ public partial class CameraFollow : BaseSingleton<CameraFollow>
             float amount = _cameraOffset?.shakeAmount ?? 0.7f;
             // Drawn with the shake off too, so the player's choice leaves the game's random course as it is.
             var jolt = SharedRandom.InsideUnitSphere() * amount;
-            if (SettingsManager.cameraShakeOn) Transform.LocalPosition += jolt;
+            if (SettingsManager.cameraShakeOn)
+            {
+                Transform.LocalPosition += jolt;
+                // A jolt may shake the view, not throw the character out of the middle of it.
+                if (_fitView) Transform.Position = HoldCharacter(Transform.Position, Transform.Rotation);
+            }
             shakeDuration -= Time.DeltaTime * (_cameraOffset?.decreaseFactor ?? 1f);
         }
         else shakeDuration = 0f;

@@ -19,9 +19,12 @@ public class ConfigSO : BaseScriptableObject
         return null;
     }
 
-    public SkyboxInfo? bringSkyboxInfo()
+    public SkyboxInfo? bringSkyboxInfo() => bringSkyboxInfo(skyboxType);
+
+    /// <summary>The first sky of the kind asked for (a level's own), or empty.</summary>
+    public SkyboxInfo? bringSkyboxInfo(SkyboxType type)
     {
-        foreach (var info in skyboxInfos) if (info != null && info.type == skyboxType) return info;
+        foreach (var info in skyboxInfos) if (info != null && info.type == type) return info;
         return null;
     }
 }

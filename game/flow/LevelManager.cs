@@ -9,6 +9,8 @@ namespace _Game;
 public class LevelManager : BaseSingleton<LevelManager>
 {
     public LevelSO[] _levels = [];
+    /// <summary>The game's list of levels; when set, it fills <see cref="_levels"/> as the manager is made.</summary>
+    public LevelList? _levelList;
     public DataSO? _dataSO;
     public Database? _database;
     public int _levelIndex;
@@ -18,6 +20,13 @@ public class LevelManager : BaseSingleton<LevelManager>
     public int level => Data.level;
 
     private DataSO Data => _dataSO ?? throw new InvalidOperationException("[LevelManager] No DataSO is set in '_dataSO'.");
+
+    // The list is read as the manager is made, so its levels are there before the first frame.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (_levelList != null) _levels = _levelList.levels;
+    }
 
     public void initialize()
     {

@@ -54,11 +54,16 @@ public partial class CharacterController
         }
     }
 
-    // Room for a full stack, made as the level loads rather than at the first pick-ups.
+    // Room for a full stack, made as the level loads rather than at the first pick-ups: the stack's list,
+    // its root's children and, on the body that carries them, its own colliders and the rockets'.
     private void ReadyStack()
     {
         _stackRocketList.EnsureCapacity(StackRoom);
         _stackRoot?.ReserveChildren(_stackRoot.ChildCount + StackRoom);
+        if (_rb == null) return;
+        var own = new List<Collider>();
+        GetComponents(own);
+        _rb.ReserveColliders(own.Count + StackRoom);
     }
 
     /// <summary>Puts a rocket on top of the stack. Its height comes from the count alone, so the slot of a

@@ -46,7 +46,7 @@ public class Ragdoll : Behaviour
         foreach (var joint in _ownerJoints)
         {
             bool free = !joint.GetComponent<Rigidbody>()!.IsKinematic;
-            if (joint.Enabled != free) joint.Enabled = free;
+            if (joint.Holds != free) joint.Holds = free;
         }
     }
 
@@ -114,7 +114,7 @@ public class Ragdoll : Behaviour
         }
         if (row.Connected.Length == 0)
         {
-            joint.Enabled = false;
+            joint.Holds = false;
             _ownerJoints.Add(joint);
         }
         joint.ConnectedBody = to;

@@ -29,11 +29,32 @@ public sealed class WallGuard
     /// <summary>Where a walker of <paramref name="radius"/> ends a step from <paramref name="from"/> toward <paramref name="to"/>.</summary>
     public Vector3 Limit(Vector3 from, Vector3 to, float radius)
     {
-        if (!Blocked(to, radius)) return to;
+        if (Free(from, to, radius)) return to;
         var alongX = new Vector3(to.X, to.Y, from.Z);
-        if (!Blocked(alongX, radius)) return alongX;
+        if (Free(from, alongX, radius)) return alongX;
         var alongZ = new Vector3(from.X, to.Y, to.Z);
-        return Blocked(alongZ, radius) ? from : alongZ;
+        return Free(from, alongZ, radius) ? alongZ : from;
+    }
+
+    // A step may end clear of every wall, or farther from the nearest than it began: a walker thrown closer
+    // than its radius (knocked down against a wall) can still step away rather than be held fast.
+    private bool Free(Vector3 from, Vector3 to, float radius) => !Blocked(to, radius) || NearestGap(to) > NearestGap(from);
+
+    /// <summary>The squared flat distance from a point to the nearest wall beside it (not over or far below it).</summary>
+    private float NearestGap(Vector3 p)
+    {
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var wall = _walls[i];
+            if (!EngineObject.Exists(wall) || !wall.Enabled) continue;
+            var b = wall.Bounds;
+            if (p.Y > b.Max.Y || p.Y + 2f < b.Min.Y) continue;
+            float dx = MathF.Max(MathF.Max(b.Min.X - p.X, 0f), p.X - b.Max.X);
+            float dz = MathF.Max(MathF.Max(b.Min.Z - p.Z, 0f), p.Z - b.Max.Z);
+            nearest = MathF.Min(nearest, dx * dx + dz * dz);
+        }
+        return nearest;
     }
 
     /// <summary>Whether a walker of <paramref name="radius"/> at <paramref name="p"/> would be inside a wall.</summary>

@@ -8,7 +8,7 @@ using Orvel;
 namespace _Game;
 
 /// <summary>
-/// The tap-to-play overlay: a hand sways from side to side until the first touch, which fades the
+/// The tap-to-play overlay: a hand sways from side to side over its plate until the first touch, which fades the
 /// overlay out and then starts the level ("LEVEL_STARTED", once). For a moment after each reset touches
 /// are ignored, so the touch that ended the last level does not start the next one.
 /// </summary>
@@ -36,7 +36,8 @@ public class UITutorial : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _rect = GetComponent<RectTransform>()?.Rect ?? default;
+        // The hand sways across the plate it points at.
+        _rect = _handImage?.Transform.Parent?.Entity.GetComponent<RectTransform>()?.Rect ?? GetComponent<RectTransform>()?.Rect ?? default;
         if (_handImage != null) _initialPos = _handImage.Transform.LocalPosition;
         _isAvailable = true;
     }

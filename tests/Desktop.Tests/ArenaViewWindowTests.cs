@@ -11,10 +11,13 @@ namespace Desktop.Tests;
 /// between the two walls, and the window's edges show the walls or open background, not more floor.</summary>
 public sealed class ArenaViewWindowTests
 {
-    private static bool IsSand(Color c) => c.R > 0.3f && c.R > c.B * 1.25f && c.G > c.B;
+    // The floor's pale sand, not the redder wood of the crates stood against the walls.
+    private static bool IsSand(Color c) => c.R > 0.3f && c.R > c.B * 1.25f && c.G > c.B && c.G > c.R * 0.78f;
+    private static bool IsWood(Color c) => c.R > 0.3f && c.R > c.B * 1.25f && c.G > c.B && c.G <= c.R * 0.78f;
     private static bool IsBackground(Color c) => c.B > c.R + 0.1f;
-    // A wall's grey or the background: anything but the floor running on past the window's edge.
-    private static bool Beyond(Color c) => IsBackground(c) || (!IsSand(c) && MathF.Abs(c.R - c.B) < 0.1f);
+    // A wall's grey (or a crate against it) or the background: anything but the floor running on past the
+    // window's edge.
+    private static bool Beyond(Color c) => IsBackground(c) || IsWood(c) || (!IsSand(c) && MathF.Abs(c.R - c.B) < 0.1f);
 
     [DisplayFact]
     public void Both_walls_of_the_arena_are_in_view()

@@ -139,8 +139,17 @@ public sealed class ArenaWindowTests : IDisposable
         Look(bossView, head.Position);
         float health = Boss._currentHealth;
         Assert.True(RunUntil(() => Boss._currentHealth < health, 240), "a rocket hits the boss");
-        var hit = _scene.Frames(1, "arena-head-hit");
-        int flash = Pixels.Count(hit, 0, 0, hit.Width, hit.Height, IsFlash), quiet = Pixels.Count(calm, 0, 0, calm.Width, calm.Height, IsFlash);
+        // The burst flares over its first tenth of a second of game time, shot in slowed time so that a slow
+        // frame of a loaded machine cannot carry it past its flare; the brightest of those frames counts.
+        int quiet = Pixels.Count(calm, 0, 0, calm.Width, calm.Height, IsFlash), flash = 0;
+        Time.TimeScale = 0.25f;
+        float until = Time.Now + 0.1f;
+        do
+        {
+            var hit = _scene.Frames(1, "arena-head-hit");
+            flash = Math.Max(flash, Pixels.Count(hit, 0, 0, hit.Width, hit.Height, IsFlash));
+        } while (flash <= quiet + 80 && Time.Now < until);
+        Time.TimeScale = 1f;
         Assert.True(flash > quiet + 80, $"the burst on the boss ({flash} flaring pixels, {quiet} before)");
     }
 

@@ -34,7 +34,7 @@ public sealed class BossWindowTests
             var loader = GameContent.CreateLoader();
             var level = new Entity("Level");
             Level = level.AddComponent<Level>();
-            var platform = loader.LoadTemplate("levels/parts/platform.template.json").Instantiate(level.Transform);
+            var platform = loader.LoadTemplate("levels/arenas/court.template.json").Instantiate(level.Transform);
             // The cannons stand where the shots compare the floor beside a shadow with the floor under it.
             platform.Transform.Find("CannonPlaces")!.Entity.SetActive(false);
             var rocks = platform.Transform.Find("Rocks")!;

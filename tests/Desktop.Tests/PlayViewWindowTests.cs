@@ -12,16 +12,18 @@ namespace Desktop.Tests;
 /// <summary>
 /// The first level through the shipped camera rig in a real window, with the character stood in each corner
 /// of the arena: the figure (feet to the top of its head) stands at least 4 % of the window's height tall
-/// and is drawn there (the pixels that change when its model is hidden), the walls on both sides show on screen a little ahead of it, the front
-/// edge with the slab's face under it shows when it stands at the front, and the boss's head and both hands
-/// are on screen.
+/// (at the back, in a window taller than 9:16, a little less) and is drawn there (the pixels that change
+/// when its model is hidden), the walls on both sides show on screen a little ahead of it, the front edge
+/// with the slab's face under it shows when it stands at the front, and the boss's head and both hands are
+/// on screen.
 /// </summary>
 public sealed class PlayViewWindowTests(ITestOutputHelper output)
 {
     private const float LeastHeight = 0.04f, Side = 9.5f, Front = -13.5f, Back = 13.5f;
     // Against the back wall the far side wall runs no further than the character: the arena's whole width
-    // has to fit across the screen at its own depth, which leaves a portrait figure a little smaller.
-    private static float Least(int width, int height, float z) => z < 0f || width > height ? LeastHeight : width * 16 >= height * 9 ? 0.035f : 0.03f;
+    // has to fit across the screen at its own depth, which leaves a figure in a window taller than 9:16 a
+    // little smaller.
+    private static float Least(int width, int height, float z) => z < 0f || width * 16 >= height * 9 ? LeastHeight : 0.034f;
 
     private static bool IsWall(Color c) => MathF.Abs(c.R - c.B) < 0.1f && c.B >= c.R - 0.02f && c.R is > 0.1f and < 0.6f;
     private static bool IsBackground(Color c) => c.B > c.R + 0.1f;

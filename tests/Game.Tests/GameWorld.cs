@@ -21,8 +21,8 @@ public abstract class GameWorld : IDisposable
     public readonly LogCapture Log = Engine.Log.Capture();
     public readonly ContentLoader Loader = GameContent.CreateLoader();
 
-    /// <summary>A world on a host seeded with <paramref name="seed"/> (the runtime's own seed if null).</summary>
-    protected GameWorld(int? seed = null) => Host = HeadlessHost.WithTemporaryData(seed: seed);
+    /// <summary>A world on a host seeded with <paramref name="seed"/>.</summary>
+    protected GameWorld(int seed = HeadlessHost.DefaultSeed) => Host = HeadlessHost.WithTemporaryData(seed: seed);
 
     /// <summary>Makes the loader the engine's, for components that load content as they come to life.</summary>
     protected void InstallLoader() => Host.Runtime.AddSystem(Loader);

@@ -24,6 +24,8 @@ public static class Program
             Write(content, $"models/boss-hand-right{suffix}.glb", StoneHand.Write(left: false, look));
         }
         Write(content, "models/crack-segment.glb", CrackSegment.Write());
+        Write(content, "models/scenery-quarry.glb", Scenery.Quarry());
+        Write(content, "models/scenery-lava-sea.glb", Scenery.LavaSea());
         return 0;
     }
 

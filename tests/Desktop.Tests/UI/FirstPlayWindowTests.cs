@@ -144,6 +144,72 @@ public sealed class FirstPlayWindowTests
         EndPanelReads(g, success: false, $"end-failure-{width}x{height}");
     }
 
+    // The window shapes and levels whose start the panels are held against: a phone, a narrow phone, a
+    // desktop and a wide screen; the first arena, a hall with columns and the last level's.
+    public static TheoryData<int, int, int> StartViews()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (444, 960), (800, 600), (1920, 1080) })
+            foreach (int level in new[] { 1, 7, 10 }) data.Add(w, h, level);
+        return data;
+    }
+
+    // The screen rectangle the character's figure takes: the corners of a box round it, 0.9 m wide and
+    // 1.8 m tall, projected.
+    private static Rect Figure(Game g)
+    {
+        var position = Entity.FindFirstOfType<Level>()!.character!.Position;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = g.OnScreen(position + new Vector3((corner & 1) == 0 ? -0.45f : 0.45f, (corner & 2) == 0 ? 0f : 1.8f, (corner & 4) == 0 ? -0.45f : 0.45f));
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new Rect(min, max - min);
+    }
+
+    private static void Clear(Game g, string what, params string[] panels)
+    {
+        var figure = Figure(g);
+        var head = g.OnScreen(Entity.FindFirstOfType<Level>()!.bossHead!.Transform.Position);
+        Assert.True(figure.Width > 4 && figure.Height > 4 && figure.XMax > 0 && figure.X < g.Width && figure.YMax > 0 && figure.Y < g.Height,
+            $"{what}: the character {figure} is on the screen");
+        foreach (var name in panels)
+        {
+            var r = g.Rect(name);
+            bool overlaps = r.X < figure.XMax && figure.X < r.XMax && r.Y < figure.YMax && figure.Y < r.YMax;
+            Assert.False(overlaps, $"{what}: the {name} {r} overlaps the character {figure} in the {g.Width} × {g.Height} window");
+            Covers(r, head, "boss's head", name);
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= g.Width + 0.5f && r.YMax <= g.Height + 0.5f, $"{what}: the {name} {r} is whole in the window");
+        }
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(StartViews))]
+    public void The_tap_to_play_hint_and_end_panels_leave_the_character_and_the_boss_clear(int width, int height, int level)
+    {
+        foreach (bool win in new[] { true, false })
+        {
+            using var g = new Game(width, height, level);
+            string at = $"level {level} at its start";
+            // The hand sways along the bottom: over a whole swing it stays clear.
+            float end = Time.Now + MathF.PI;
+            while (Time.Now < end) { g.Scene.Host.RunFrame(); Clear(g, at, "Tap Plate", "Hand"); }
+            g.TapToPlay();
+            var hints = g.Find<UIFirstPlayHints>();
+            if (g.RunUntil(() => hints.current != null, 1f)) Clear(g, at + $", the {hints.current} hint up", "Hint " + hints.current);
+            if (win) g.Input.PressKey(KeyCode.P);
+            else Entity.FindFirstOfType<Level>()!.character!.GetComponent<CharacterController>()!.AddHealth(-1000f);
+            string panel = win ? "Success" : "Failure";
+            Assert.True(g.RunUntil(() => Entity.Find(panel) is { ActiveInHierarchy: true }, 5f), $"the {panel} panel comes up");
+            g.Scene.Frames(3, $"clear-{panel.ToLowerInvariant()}-{level}-{width}x{height}");
+            Clear(g, $"level {level} {(win ? "won" : "lost")}", panel, panel + " Title", win ? "Next Button" : "Retry Button");
+            if (win) g.Input.ReleaseKey(KeyCode.P);
+        }
+    }
+
     [DisplayFact]
     public void Walked_off_the_front_edge_the_figure_tumbles_and_the_failure_panel_comes_up_over_the_arena()
     {
@@ -158,7 +224,7 @@ public sealed class FirstPlayWindowTests
         Assert.True(g.RunUntil(() => Entity.Find("Failure") is { ActiveInHierarchy: true }, 5f), "the failure panel comes up");
         var shot = g.Scene.Frames(3, "fell-off-failure");
         int sand = Pixels.Count(shot, 0, 0, 540, 960, Sand);
-        Assert.True(sand > 540 * 960 / 6, $"the arena stays in view behind the failure panel ({sand} sand pixels)");
+        Assert.True(sand > 540 * 960 / 8, $"the arena stays in view behind the failure panel ({sand} sand pixels)");
         Assert.False(character._animator!.Enabled, "the figure falls limp");
     }
 

@@ -95,7 +95,7 @@ public sealed class GameScreenWindowTests
         Assert.True(Share(shot, s.Rect("Hand"), Skin) > 0.2f, "the hand is drawn");
         Assert.Equal(0, Count(shot, new Rect(0, 0, width, height), Gold));
         Assert.Equal("Level 7", s.Menu._levelText!.Content);
-        // The hand sways from 10 % to 90 % of the width: over a full swing it never leaves the window.
+        // The hand sways from 10 % to 90 % of its plate: over a full swing it never leaves the window.
         float end = Time.Now + MathF.PI;
         for (int i = 0; i < 5000 && Time.Now < end; i++)
         {
@@ -122,14 +122,14 @@ public sealed class GameScreenWindowTests
         foreach (var name in new[] { picture, medal, title, button, "Level Plate", "Health Plate" }) s.Inside(name);
         Assert.Equal(0f, Entity.Find("Tutorial")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.True(Share(shot, s.Rect(medal), end == End.Success ? Gold : Red) > 0.35f, "the medal is drawn in its colour");
-        Assert.True(Count(shot, s.Rect(medal), Light) > 50, "its mark is drawn");
+        Assert.True(Share(shot, s.Rect(medal), Light) > 0.04f, "its mark is drawn");
         Assert.True(Count(shot, s.Rect(title), c => c.R > 0.9f && c.G > 0.55f) > 30, "its title is drawn");
         Assert.True(Share(shot, s.Rect(button), end == End.Success ? Greenish : Blueish) > 0.6f, "its button is drawn");
         Assert.True(Count(shot, s.Rect(button), Light) > 20, "the button has its label");
         // The other screen's medal is not on screen (the health bar in its corner is red too).
         var whole = new Rect(0, 0, width, height);
         Assert.Equal(Count(shot, s.Rect("Health Plate"), end == End.Success ? Red : Gold), Count(shot, whole, end == End.Success ? Red : Gold));
-        // The medal and the title lie side by side on their panel, the button under it, the corner plates above.
+        // The medal and the title lie side by side on their panel, the button beside it, the corner plates above.
         var panel = s.Rect(picture);
         foreach (var part in new[] { medal, title })
         {
@@ -137,7 +137,11 @@ public sealed class GameScreenWindowTests
             Assert.True(r.X >= panel.X - 1 && r.XMax <= panel.XMax + 1 && r.Y >= panel.Y - 1 && r.YMax <= panel.YMax + 1, $"{part} {r} lies on its panel {panel}");
         }
         Assert.True(s.Rect(medal).XMax <= s.Rect(title).X + 1, "the medal is left of the title");
-        Assert.True(s.Rect(button).YMax < panel.Y && panel.YMax < s.Rect("Level Plate").Y && panel.YMax < s.Rect("Health Plate").Y);
+        var key = s.Rect(button);
+        Assert.True(key.X >= panel.XMax && key.Y < panel.YMax && panel.Y < key.YMax, $"the button {key} stands beside the panel {panel}");
+        // Both keep to the bottom band, under 7 % of the window's height, far below the corner plates.
+        foreach (var r in new[] { panel, key })
+            Assert.True(r.YMax <= 0.07f * height && r.YMax < s.Rect("Level Plate").Y && r.YMax < s.Rect("Health Plate").Y, $"{r} keeps to the bottom band");
     }
 
     [DisplayTheory]

@@ -10,6 +10,8 @@ public sealed class ContactTests : IDisposable
     public ContactTests() => ContactLog.StartCounting();
     public void Dispose() => _host.Dispose();
 
+    private static PhysicsWorld World => Runtime.Current.GetSystem<PhysicsWorld>();
+
     // Exactly one enter, then a stay in every step up to the exit, then nothing.
     private static void AssertOnePass(ContactLog log, string other, bool exits = true)
     {
@@ -132,6 +134,31 @@ public sealed class ContactTests : IDisposable
         body.GetComponent<BoxCollider>()!.Enabled = true;
         _host.RunSeconds(0.2f);
         Assert.Equal(2, log.Count("TriggerEnter"));
+    }
+
+    // A busy moment of a fight: a hundred kinematic triggers come down at once into a zone on the floor,
+    // each of them a pair with both. Two hundred pairs in touch find their records made and sized already.
+    [Fact]
+    public void Two_hundred_pairs_coming_into_touch_at_once_allocate_nothing()
+    {
+        PhysicsScene.Floor();
+        PhysicsScene.StaticBox("Zone", new Vector3(0, 0.5f, 0), new Vector3(30, 1, 30), trigger: true);
+        var shots = new List<Rigidbody>();
+        for (int i = 0; i < 100; i++)
+            shots.Add(PhysicsScene.Box("Shot " + i, new Vector3((i % 10) * 2f - 9f, 10f, (i / 10) * 2f - 9f), kinematic: true, trigger: true));
+        // One comes down and goes up again first: what the first pair of a world does once is not counted.
+        shots[0].Transform.Position = shots[0].Transform.Position with { Y = 0.25f };
+        _host.RunFrames(3);
+        shots[0].Transform.Position = shots[0].Transform.Position with { Y = 10f };
+        _host.RunFrames(3);
+        Assert.Equal(0, World.ContactPairCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var shot in shots) shot.Transform.Position = shot.Transform.Position with { Y = 0.25f };
+        _host.RunFrames(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(200, World.ContactPairCount);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

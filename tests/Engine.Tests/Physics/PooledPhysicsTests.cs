@@ -3,8 +3,8 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-// Colliders resized by code, objects parked and brought back, joints built again as bodies come and go:
-// none of it makes anything in play, and what comes back behaves as it did when new.
+// Colliders resized by code, objects parked and brought back, joints built again as bodies come and go or
+// let go and take hold again: none of it makes anything in play, and what comes back behaves as it did when new.
 public sealed class PooledPhysicsTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.WithTemporaryData();
@@ -204,5 +204,39 @@ public sealed class PooledPhysicsTests : IDisposable
         var pivot = upper.Transform.TransformPoint(new Vector3(0, -0.55f, 0));
         Assert.True(Vector3.Distance(lower.Transform.TransformPoint(socket.Anchor), pivot) < 0.02f, "the socket holds");
         Assert.True(Vector3.Distance(door.Transform.TransformPoint(hinge.Anchor), new Vector3(0, 1, 0)) < 0.02f, "the hinge holds");
+    }
+
+    // A hanging box let go drops to the floor; tied again where it lies, it is lifted with what holds it.
+    [Fact]
+    public void A_joint_let_go_and_taking_hold_again_makes_nothing_and_holds_from_where_the_bodies_are()
+    {
+        PhysicsScene.Floor();
+        var upper = PhysicsScene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.3f, 1, 0.3f), kinematic: true);
+        var lower = PhysicsScene.Box("Lower", new Vector3(0, 1.9f, 0), new Vector3(0.3f, 1, 0.3f));
+        var socket = lower.Entity.AddComponent<CharacterJoint>();
+        socket.ConnectedBody = upper;
+        socket.Anchor = new Vector3(0, 0.55f, 0);
+        socket.Axis = Vector3.UnitY;
+        _host.RunSeconds(0.5f);
+        Assert.True(lower.Transform.Position.Y > 1.8f, $"held, at {lower.Transform.Position}");
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            socket.Holds = false;
+            _host.RunSeconds(1.5f);
+            float lying = lower.Transform.Position.Y;
+            socket.Holds = true;
+            for (int i = 0; i < 50; i++)
+            {
+                upper.Transform.Position += new Vector3(0, 0.02f, 0);
+                _host.RunFrame();
+            }
+            _host.RunSeconds(0.5f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            float lifted = lower.Transform.Position.Y;
+            Assert.True(lying < 0.6f, $"round {round}: let go, it lies on the floor at {lying}");
+            Assert.True(lifted > lying + 0.9f, $"round {round}: held again, lifted from {lying} to {lifted}");
+            if (round > 0) Assert.Equal(0, allocated);
+        }
     }
 }

@@ -181,4 +181,33 @@ public sealed class ReparentTests : IDisposable
         for (int i = 0; i < carriedBy.Length; i++) Assert.Same(stops[i / 2 % 3]?.GetComponent<Rigidbody>(), carriedBy[i]);
         Assert.Same(rockets[1], ShapeUnder(rockets[1].Transform.Position).Entity);
     }
+
+    // A figure readied for a stack of pick-ups takes a dozen on at once, made room for while it waited
+    // switched off or while it was out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_that_made_room_for_what_it_carries_takes_a_dozen_colliders_on_with_nothing_made(bool readiedSwitchedOff)
+    {
+        var carrier = Carrier("Carrier", new Vector3(0, 1, 0));
+        if (readiedSwitchedOff) carrier.Entity.SetActive(false);
+        carrier.ReserveColliders(12);
+        carrier.Transform.ReserveChildren(12);
+        if (readiedSwitchedOff) carrier.Entity.SetActive(true);
+        var pickups = new List<Entity>();
+        for (int i = 0; i < 12; i++) pickups.Add(PhysicsScene.StaticBox("Pickup " + i, new Vector3(3 + i * 2, 1, 0), Vector3.One, trigger: i % 2 == 0).Entity);
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        _host.RunFrames(2);
+        // One is taken on and put down first: what the first reparent of a world does once is not counted.
+        pickups[0].SetParent(carrier.Entity);
+        world.Step(0.02f);
+        pickups[0].SetParent(null);
+        world.Step(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in pickups) p.SetParent(carrier.Entity);
+        world.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var p in pickups) Assert.Same(carrier, p.GetComponent<Collider>()!.AttachedRigidbody);
+    }
 }

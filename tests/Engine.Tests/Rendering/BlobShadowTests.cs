@@ -156,4 +156,23 @@ public sealed class BlobShadowTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(20, View.System.Drawn);
     }
+
+    // A level's stones and pieces are made with it and wait switched off; many coming out at once in the
+    // fight are drawn in the room made when they were.
+    [Fact]
+    public void Shadows_made_switched_off_and_switched_on_together_in_play_allocate_nothing()
+    {
+        PhysicsScene.Floor(layer: Ground);
+        Shadow(new Vector3(0, 1, 0));
+        var waiting = Enumerable.Range(0, 100).Select(i => Shadow(new Vector3(i % 10 * 2 - 9, 1, i / 10 * 2 - 9)).Entity).ToList();
+        foreach (var e in waiting) e.SetActive(false);
+        _host.RunFrames(3);
+        Assert.Equal(1, View.System.Drawn);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var e in waiting) e.SetActive(true);
+        _host.RunFrames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, View.System.Drawn);
+    }
 }

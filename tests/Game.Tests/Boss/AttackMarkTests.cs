@@ -40,7 +40,8 @@ public sealed class AttackMarkTests
         using var arena = new BotArena(level, 1);
         var boss = arena.Boss;
         var character = arena.Character;
-        character.Transform.Position = new Vector3(-3f, 0f, -6f);
+        // 16 m in front of the boss and 3 m aside, with nothing of the arena between them.
+        character.Transform.Position = boss.Transform.Position + new Vector3(-3f, 0f, -16f);
         for (int f = 0; f < 30; f++) Step(arena, walking);
         Assert.Empty(Shown());
 

@@ -110,6 +110,24 @@ public sealed class CrackContentTests : IDisposable
         Assert.Empty(_content.Log.Texts(LogLevel.Warning));
     }
 
+    // At a ground's edge a crack may be cut down to a range of nothing or of one segment's first shape.
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.4f, 0)]
+    [InlineData(1f, 1)]
+    public void A_crack_of_next_to_no_range_opens_what_it_has_and_closes_without_an_error(float range, int segments)
+    {
+        new Entity("Camera").AddComponent<CameraFollow>();
+        var crack = _content.Loader.LoadTemplate("crack/ground-crack.template.json").Instantiate().GetComponent<CrackControll>()!;
+        crack.Transform.Position = new Vector3(1, 0.15f, -2);
+        _content.Host.RunFrame();
+        crack.Open(range, false);
+        _content.Host.RunFrame();
+        Assert.Equal(segments, crack._cracks.Count);
+        _content.Host.RunSeconds(crack._CloseTime + 3f);
+        Assert.Empty(_content.Log.Texts(LogLevel.Error));
+    }
+
     [Fact]
     public void The_dust_puffs_of_a_crack_settle_and_the_next_crack_throws_the_same_ones_up_again()
     {
@@ -271,6 +289,7 @@ public sealed class CrackContentTests : IDisposable
         { "across the middle", new Vector3(-7, 0.03f, 0), 90f, true },
         { "toward the open front edge 6 m ahead", new Vector3(0, 0.03f, -8), 180f, false },
         { "toward a side 4 m away, slanted", new Vector3(6, 0.03f, 0), 60f, false },
+        { "along a side 1 m in", new Vector3(9, 0.03f, -10), 0f, false },
         { "right at the front edge, outward", new Vector3(0, 0.03f, -13.5f), 180f, false },
     };
 
@@ -293,6 +312,10 @@ public sealed class CrackContentTests : IDisposable
         // The rock rises only with room round it, never from under the open edge.
         var rock = crack._RockEmerge!;
         if (rock.Entity.ActiveSelf) Assert.True(MathF.Abs(rock.Transform.Position.X) < 6f && MathF.Abs(rock.Transform.Position.Z) < 10f, $"{what}: the rock rises at {rock.Transform.Position}");
+        // Cut short to nothing or not, the opening and the closing run through without an error.
+        arena.Host.RunSeconds(crack._CloseTime + 2f);
+        Assert.True(crack.IsClosed, $"{what}: the crack closes");
+        Assert.Empty(arena.Log.Texts(LogLevel.Error));
     }
 
     // Every shape of the segment that has opened lies on the floor; the count of them.

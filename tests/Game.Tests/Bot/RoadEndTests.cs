@@ -46,4 +46,35 @@ public sealed class RoadEndTests
         Assert.True(back, $"it walked back into the arena (stood at {character.Transform.Position})");
         Assert.True(arena.Events.Count(Events.NEW_BOSS) > called, "crossing again called the boss again");
     }
+
+    // Kept off the line, the bot stops short of anything at it: whatever it walks to in an arena lies clear of
+    // every line by more than the bot's margin, in every level.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Nothing_the_bot_walks_to_lies_at_a_line(int number)
+    {
+        const float Clear = 1f;
+        using var arena = new BotArena(number, 1);
+        var view = new ArenaView();
+        view.Refresh();
+        var near = new List<string>();
+        void Check(string what, Vector3 at)
+        {
+            float d = view.RoadEndDistance(at);
+            if (d < Clear) near.Add($"{what} at {at} lies {d:0.0} m from a line");
+        }
+        foreach (var b in view.RocketBases) Check("a rocket base", b.Transform.Position);
+        foreach (var b in view.HealthBases) Check("a health base", b.Transform.Position);
+        foreach (var c in view.Cannons) Check("a cannon's zone", ArenaView.ZoneOf(c));
+        Assert.Empty(near);
+    }
 }

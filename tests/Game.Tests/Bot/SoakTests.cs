@@ -10,22 +10,44 @@ namespace Game.Tests.Bot;
 /// <summary>An evening of play: a hundred levels in a row from a fresh save, played by the bot. Every attempt at
 /// a level ends (won or lost) within its game-time limit, nothing is logged as an error, the managed heap after
 /// a full collection stays where it was at level 11, and each reload leaves the dispatcher with the listeners
-/// it had after the first.</summary>
+/// it had after the first. For one seed, a second run from a fresh save, after the first in the same process,
+/// holds the same state hash as the first at every frame of the hundred levels.</summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int Levels = 100, SecondsPerBoss = 150, SecondsToStart = 30, FirstMeasured = 11;
     private const double HeapTolerance = 0.05;
 
     [SweepTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_hundred_levels_in_a_row_end_in_time_and_keep_nothing(int seed)
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void A_hundred_levels_in_a_row_end_in_time_and_keep_nothing(int seed, bool playedTwice)
+    {
+        // Hashing every frame costs about half as much as the frame, in both runs: one seed of the three is enough to
+        // hold the game to its seed.
+        string? trailPath = playedTwice ? Path.Combine(Path.GetTempPath(), $"stonehead-soak-{seed}-{Guid.NewGuid():N}.hashes") : null;
+        try
+        {
+            int frames = PlayAHundredLevels(seed, trailPath);
+            if (trailPath != null) PlaysAlike(seed, trailPath, frames);
+        }
+        finally
+        {
+            if (trailPath != null) File.Delete(trailPath);
+        }
+    }
+
+    // Plays the hundred levels with their checks, writing the state hash of every frame to the trail if there
+    // is one; returns the number of frames it holds.
+    private int PlayAHundredLevels(int seed, string? trailPath)
     {
         using var host = HeadlessHost.WithTemporaryData(seed: seed);
+        using var trail = trailPath == null ? null : HashTrail.Write(trailPath);
+        host.Runtime.FrameHook = trail;
         var errors = new ErrorLines();
         GameBoot.Start();
-        var watcher = new Entity("Soak watch");
+        // Outside play: the second run has no watcher, and must hash as the first.
+        var watcher = new Entity("Soak watch") { OutsidePlay = true };
         Entity.DontDestroyOnLoad(watcher);
         var phases = watcher.AddComponent<Phases>();
         AutoPlayer.Join(seed);
@@ -78,6 +100,21 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Empty(drifted);
         long first = heap[FirstMeasured], last = heap[Levels + 1];
         Assert.True(Math.Abs(last - first) <= first * HeapTolerance, $"the heap went from {first / 1e6:0.00} MB at level {FirstMeasured} to {last / 1e6:0.00} MB at level {Levels + 1}");
+        return trail?.Frames ?? 0;
+    }
+
+    // The same seed again, from a fresh save: the bot's input and so every body must follow the first run.
+    private void PlaysAlike(int seed, string trailPath, int frames)
+    {
+        using var host = HeadlessHost.WithTemporaryData(seed: seed);
+        using var trail = HashTrail.Follow(trailPath);
+        host.Runtime.FrameHook = trail;
+        GameBoot.Start();
+        AutoPlayer.Join(seed);
+        host.RunFrames(frames);
+        output.WriteLine($"seed {seed}: the second run hashed as the first for {(trail.DriftFrame ?? frames + 1) - 1} of {frames} frames");
+        Assert.Equal(frames, trail.Frames);
+        Assert.True(trail.DriftFrame == null, $"the second run of seed {seed} first differs from the first at frame {trail.DriftFrame}, level {Level()}; {Scene()}");
     }
 
     /// <summary>Where the level stands (waiting for the tap, playing, or on the end screen) since when, and

@@ -9,16 +9,17 @@ namespace Game.Tests.Cameras;
 /// 21:9 landscape: with the character on each walkable metre of an arena (found from the level's ground)
 /// and the camera turned toward that arena's boss, the character's middle stays in the middle 70 % of the
 /// width and 80 % of the height, the boss's head and both hands are on screen, and the figure stands at
-/// least 4 % of the window's height tall from 3:4 to landscape (3.5 % at 9:16).
+/// least 4 % of the window's height tall from 9:16 to landscape.
 /// </summary>
 public sealed class PlacementGridTests(ITestOutputHelper output)
 {
-    // The least height of the figure (feet to the top of its head) as a part of the window's: 4 % from 3:4 on;
-    // at 9:16 near the back wall, where the far side wall runs no further than the character and the arena's
-    // whole width has to fit across the screen at its own depth, a little less; the taller phones are looked at only.
+    // The least height of the figure (feet to the top of its head) as a part of the window's: 4 % from 9:16 on.
+    // Against the back wall the arena's whole width has to fit across the screen at the character's own depth,
+    // which bounds a taller window's figure by its aspect: below 4 % even seen level at 444 × 960, and the
+    // flatter view of those windows reaches the figures here.
     private static readonly (int Width, int Height, float Least)[] Shapes =
     [
-        (900, 2100, 0f), (444, 960, 0f), (540, 960, 0.035f), (768, 1024, 0.04f), (800, 600, 0.04f), (1920, 1080, 0.04f), (2520, 1080, 0.04f),
+        (900, 2100, 0.03f), (444, 960, 0.032f), (540, 960, 0.04f), (768, 1024, 0.04f), (800, 600, 0.04f), (1920, 1080, 0.04f), (2520, 1080, 0.04f),
     ];
     private const float Across = 0.7f, UpDown = 0.8f;
 
@@ -40,6 +41,7 @@ public sealed class PlacementGridTests(ITestOutputHelper output)
         {
             game.Resize(width, height);
             float smallest = float.PositiveInfinity;
+            var smallestAt = Vector3.Zero;
             foreach (var boss in game.Bosses)
                 foreach (var at in game.Walkable(game.ArenaOf(boss)))
                 {
@@ -53,10 +55,10 @@ public sealed class PlacementGridTests(ITestOutputHelper output)
                     if (!ShippedLevel.OnScreen(boss._leftHandTransform!.Position) || !ShippedLevel.OnScreen(boss._rightHandTransform!.Position))
                         faults.Add($"{where}: a hand of the boss is off screen");
                     float figure = game.FigureHeight();
-                    smallest = MathF.Min(smallest, figure);
+                    if (figure < smallest) (smallest, smallestAt) = (figure, at);
                     if (figure < least) faults.Add($"{where}: the character is {figure:P1} of the height");
                 }
-            output.WriteLine($"level {level}, {width} × {height}: the figure is at least {smallest:P1} of the height");
+            output.WriteLine($"level {level}, {width} × {height}: the figure is at least {smallest:P1} of the height, at ({smallestAt.X}, {smallestAt.Z})");
         }
         Assert.True(placements > 0, "the arenas have walkable ground");
         Assert.True(faults.Count == 0, $"{faults.Count} of {placements} placements fail, for example:\n{string.Join("\n", faults.Take(12))}");

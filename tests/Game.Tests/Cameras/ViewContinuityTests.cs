@@ -17,37 +17,6 @@ namespace Game.Tests.Cameras;
 /// </summary>
 public sealed class ViewContinuityTests(ITestOutputHelper output)
 {
-    private const float MostTurn = 3f, MostMove = 0.5f;
-
-    /// <summary>Checks each frame's step of the camera against the last one, skipping frames shaken.</summary>
-    private sealed class Watch
-    {
-        private Vector3 _place;
-        private Quaternion _turn;
-        private bool _have;
-        public float MostTurned, MostMoved;
-        public int Frames;
-        public readonly List<string> Faults = new();
-
-        public void Look()
-        {
-            var camera = ShippedLevel.Camera.Transform;
-            bool shaken = CameraFollow.instance!.shakeDuration != 0f;
-            if (_have && !shaken)
-            {
-                float turned = Rotations.Angle(_turn, camera.Rotation), moved = Vector3.Distance(_place, camera.Position);
-                MostTurned = MathF.Max(MostTurned, turned);
-                MostMoved = MathF.Max(MostMoved, moved);
-                Frames++;
-                if ((turned > MostTurn || moved > MostMove) && Faults.Count < 12)
-                    Faults.Add($"{Time.Now:F2} s: turned {turned:F2}°, moved {moved:F2} m, character at {CameraFollow.instance._target?.Position}");
-            }
-            _have = !shaken;
-            _place = camera.Position;
-            _turn = camera.Rotation;
-        }
-    }
-
     [Fact]
     public void Through_the_bots_whole_run_of_the_last_level_the_view_glides()
     {
@@ -58,7 +27,7 @@ public sealed class ViewContinuityTests(ITestOutputHelper output)
         var events = EventLog.Create();
         AutoPlayer.Join(seed);
         Assert.True(host.RunUntil(() => events.Count(Events.LEVEL_STARTED) > 0, 60 * 30), "the tap started the level");
-        var watch = new Watch();
+        var watch = new ViewWatch();
         int onRoads = 0;
         var roadFaults = new List<string>();
         host.RunUntil(() =>
@@ -92,7 +61,7 @@ public sealed class ViewContinuityTests(ITestOutputHelper output)
         var boss = game.Bosses[0];
         boss.Entity.SetActive(false);   // it looks on without fighting
         game.Stand(new Vector3(0, 0, -8), boss);
-        var watch = new Watch();
+        var watch = new ViewWatch();
         float leftmost = float.PositiveInfinity, rightmost = float.NegativeInfinity, furthest = float.NegativeInfinity;
         // Up to right under the boss, across past its hand, back down, and across again.
         foreach (var (key, seconds) in (ReadOnlySpan<(KeyCode, float)>)[(KeyCode.W, 3.6f), (KeyCode.D, 1.6f), (KeyCode.S, 3f), (KeyCode.A, 3.2f)])
@@ -113,6 +82,33 @@ public sealed class ViewContinuityTests(ITestOutputHelper output)
         Assert.True(furthest > boss.Transform.Position.Z - 1f, "the walk went under the boss");
         Assert.True(rightmost - leftmost > 10f, "the camera turned on the way");
         Assert.True(game.Character.Transform.Position.Y > -1f, "the character stayed on the arena");
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
+    }
+
+    [Fact]
+    public void Turning_the_window_in_play_tilts_the_view_without_a_jump()
+    {
+        using var game = new ShippedLevel(1, 1920, 1080);
+        var boss = game.Bosses[0];
+        boss.Entity.SetActive(false);
+        game.Stand(new Vector3(4, 0, 6), boss);
+        var watch = new ViewWatch();
+        var follow = CameraFollow.instance!;
+        float landscape = follow._rotationOffset.X;
+        var pitches = new List<float>();
+        foreach (var (width, height) in (ReadOnlySpan<(int, int)>)[(540, 960), (900, 2100), (1920, 1080)])
+        {
+            game.Resize(width, height);
+            for (int i = 0; i < 120; i++)
+            {
+                game.Host.RunFrame();
+                watch.Look();
+            }
+            pitches.Add(follow._rotationOffset.X);
+        }
+        output.WriteLine($"pitch {landscape:F1}° → {string.Join("° → ", pitches.Select(p => p.ToString("F1")))}°; at most {watch.MostTurned:F2}° and {watch.MostMoved:F3} m a frame");
+        Assert.True(pitches[0] < landscape - 3f && pitches[1] <= pitches[0] + 0.01f, "a portrait window is seen flatter, a taller one no steeper");
+        Assert.Equal(landscape, pitches[2], 0.05f);
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
     }
 }

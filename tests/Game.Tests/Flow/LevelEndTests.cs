@@ -12,9 +12,14 @@ namespace Game.Tests.Flow;
 /// end the character stays out of play, so the end screen's button is what is left to press.</summary>
 public sealed class LevelEndTests : IDisposable
 {
-    // Level 3: arenas at 0, 44 and 88 m; the roads' end lines lie at 32 and 76 m.
+    // Level 3: three arenas and two roads; the lines that call the next bosses are found from the roads.
     private const int ThreeBosses = 3;
-    private static readonly Vector3 FirstRoadEnd = new(0, 0, 32), SecondRoadEnd = new(0, 0, 76), OnFirstRoad = new(0, 0, 22);
+    private Vector3 FirstRoadEnd => RoadEnd(0);
+    private Vector3 SecondRoadEnd => RoadEnd(1);
+    private Vector3 OnFirstRoad => Roads()[0]._stairsList[2].Position with { Y = 0 };
+
+    private List<RoadShowController> Roads() => _arena.All<RoadShowController>().OrderBy(r => r.Transform.Position.Z).ToList();
+    private Vector3 RoadEnd(int road) => Roads()[road].Entity.GetComponentInChildren<NewBossTrigger>()!.Transform.Position with { Y = 0 };
 
     private readonly BotArena _arena = new(ThreeBosses, 1);
     public void Dispose() => _arena.Dispose();
@@ -127,7 +132,7 @@ public sealed class LevelEndTests : IDisposable
                 Assert.Equal(GameState.GameStop, C.gameState);
                 break;
             case "falling off the arena":
-                C.Transform.Position = new Vector3(0, 0, -16f);   // the floor ends at -14
+                C.Transform.Position = new Vector3(0, 0, -16f);   // past the first arena's open front edge
                 Assert.True(_arena.Host.RunUntil(() => C.Transform.Position.Y < -1f, 120), "falling");
                 break;
             case "on a road":

@@ -101,11 +101,11 @@ public sealed class GameMenuTests
     }
 
     [Fact]
-    public void The_hand_sways_across_forty_percent_of_the_overlay_width()
+    public void The_hand_sways_across_forty_percent_of_its_plate_width()
     {
         using var rig = new GameScreenRig();
         var hand = rig.Find("Hand").Transform;
-        float width = rig.Find("Tutorial").GetComponent<Engine.UI.RectTransform>()!.Rect.Width;
+        float width = rig.Find("Tap Plate").GetComponent<Engine.UI.RectTransform>()!.Rect.Width;
         float min = float.MaxValue, max = float.MinValue;
         for (int i = 0; i < 200; i++)
         {
