@@ -44,11 +44,14 @@ public static class GltfWriter
         return primitive;
     }
 
-    /// <summary>A plain white material: the vertex colours give the figure its colours.</summary>
-    public static Material VertexColored(ModelRoot model, string name)
+    /// <summary>A plain white material: the vertex colours give the figure its colours. Drawn
+    /// <paramref name="unlit"/>, without the scene's light (the vertex colours then carry the surface's own
+    /// shading), it is the cheapest surface to fill a screen with.</summary>
+    public static Material VertexColored(ModelRoot model, string name, bool unlit = false)
     {
         var material = model.CreateMaterial(name);
-        material.InitializePBRMetallicRoughness();
+        if (unlit) material.InitializeUnlit();
+        else material.InitializePBRMetallicRoughness();
         var baseColor = material.FindChannel("BaseColor")!.Value;
         baseColor.Color = Vector4.One;
         return material;

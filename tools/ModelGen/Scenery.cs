@@ -23,7 +23,7 @@ public static class Scenery
         var scene = model.UseScene("Quarry");
         var rock = new MeshBuffer();
         Heightfield(rock, -170f, 170f, -110f, 290f, 4.5f, QuarryHeight, QuarryColor, bakeLight: true);
-        scene.CreateNode("Quarry").Mesh = GltfWriter.StaticMesh(model, "Quarry", rock, Unlit(model, "Quarry Stone"));
+        scene.CreateNode("Quarry").Mesh = GltfWriter.StaticMesh(model, "Quarry", rock, GltfWriter.VertexColored(model, "Quarry Stone", unlit: true));
         return model.WriteGLB().ToArray();
     }
 
@@ -33,7 +33,7 @@ public static class Scenery
         var scene = model.UseScene("LavaSea");
         var sea = new MeshBuffer();
         Heightfield(sea, -320f, 320f, -160f, 460f, 8f, (x, z) => -7f + 0.3f * Noise.At(new Vector3(x * 0.05f, 0f, z * 0.05f)), LavaColor, bakeLight: false);
-        scene.CreateNode("Sea").Mesh = GltfWriter.StaticMesh(model, "Sea", sea, Unlit(model, "Lava"));
+        scene.CreateNode("Sea").Mesh = GltfWriter.StaticMesh(model, "Sea", sea, GltfWriter.VertexColored(model, "Lava", unlit: true));
 
         var spires = new MeshBuffer();
         for (int i = 0; i < 46; i++)
@@ -98,17 +98,6 @@ public static class Scenery
 
     // Where the light comes from for the shading laid into the quarry's colours: high, from the front left.
     private static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.4f));
-
-    /// <summary>A white material drawn without the scene's light (its vertex colours are the surface's own
-    /// shading): the cheapest surface to fill a screen with.</summary>
-    private static Material Unlit(ModelRoot model, string name)
-    {
-        var material = model.CreateMaterial(name);
-        material.InitializeUnlit();
-        var baseColor = material.FindChannel("BaseColor")!.Value;
-        baseColor.Color = Vector4.One;
-        return material;
-    }
 
     private static void Heightfield(MeshBuffer mesh, float x0, float x1, float z0, float z1, float step,
         Func<float, float, float> height, Func<float, float, float, Vector4> color, bool bakeLight)

@@ -28,6 +28,18 @@ public sealed class PooledPhysicsTests : IDisposable
         return c;
     }
 
+    /// <summary>A box hung by a socket under a fixed one, at <paramref name="x"/> across.</summary>
+    private static (Rigidbody Upper, Rigidbody Lower, CharacterJoint Socket) HangingSocket(float x)
+    {
+        var upper = PhysicsScene.Box("Upper", new Vector3(x, 3, 0), new Vector3(0.3f, 1, 0.3f), kinematic: true);
+        var lower = PhysicsScene.Box("Lower", new Vector3(x, 1.9f, 0), new Vector3(0.3f, 1, 0.3f));
+        var socket = lower.Entity.AddComponent<CharacterJoint>();
+        socket.ConnectedBody = upper;
+        socket.Anchor = new Vector3(0, 0.55f, 0);
+        socket.Axis = Vector3.UnitY;
+        return (upper, lower, socket);
+    }
+
     private static float TopAt(float x)
     {
         Assert.True(Engine.Physics.Physics.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var hit));
@@ -183,12 +195,7 @@ public sealed class PooledPhysicsTests : IDisposable
         hinge.Anchor = new Vector3(-0.5f, 0, 0);
         hinge.Axis = Vector3.UnitY;
         hinge.UseLimits = true;
-        var upper = PhysicsScene.Box("Upper", new Vector3(4, 3, 0), new Vector3(0.3f, 1, 0.3f), kinematic: true);
-        var lower = PhysicsScene.Box("Lower", new Vector3(4, 1.9f, 0), new Vector3(0.3f, 1, 0.3f));
-        var socket = lower.Entity.AddComponent<CharacterJoint>();
-        socket.ConnectedBody = upper;
-        socket.Anchor = new Vector3(0, 0.55f, 0);
-        socket.Axis = Vector3.UnitY;
+        var (upper, lower, socket) = HangingSocket(4f);
         var passer = PhysicsScene.Box("Passer", new Vector3(-5, 0.5f, 5));
         _host.RunFrames(2);
         passer.Entity.SetActive(false);
@@ -211,12 +218,7 @@ public sealed class PooledPhysicsTests : IDisposable
     public void A_joint_let_go_and_taking_hold_again_makes_nothing_and_holds_from_where_the_bodies_are()
     {
         PhysicsScene.Floor();
-        var upper = PhysicsScene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.3f, 1, 0.3f), kinematic: true);
-        var lower = PhysicsScene.Box("Lower", new Vector3(0, 1.9f, 0), new Vector3(0.3f, 1, 0.3f));
-        var socket = lower.Entity.AddComponent<CharacterJoint>();
-        socket.ConnectedBody = upper;
-        socket.Anchor = new Vector3(0, 0.55f, 0);
-        socket.Axis = Vector3.UnitY;
+        var (upper, lower, socket) = HangingSocket(0f);
         _host.RunSeconds(0.5f);
         Assert.True(lower.Transform.Position.Y > 1.8f, $"held, at {lower.Transform.Position}");
         for (int round = 0; round < 3; round++)
